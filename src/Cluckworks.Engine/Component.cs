@@ -55,33 +55,45 @@ public abstract class Component
     }
 
     /// <summary>At creation: inside instantiation, before the creating code goes on.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>After creation, and whenever the object becomes active again or the component is switched on.</summary>
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
 
     /// <summary>Whenever the object stops being active in hierarchy, or the component is switched off.</summary>
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
 
     /// <summary>Once, at the start of the first frame in which the component is live.</summary>
-    protected internal virtual void OnFirstUpdate() { }
+    protected virtual void OnFirstUpdate() { }
 
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
     /// <summary>Every fixed step of 0.02 s of game time.</summary>
-    protected internal virtual void OnFixedStep() { }
+    protected virtual void OnFixedStep() { }
 
     /// <summary>The pointer went down on this object's topmost enabled collider.</summary>
-    protected internal virtual void OnTap() { }
+    protected virtual void OnTap() { }
 
     /// <summary>A contact with another collider began.</summary>
-    protected internal virtual void OnContact(Contact contact) { }
+    protected virtual void OnContact(Contact contact) { }
 
     /// <summary>A particle of this object's particle system hit another object.</summary>
-    protected internal virtual void OnParticleHit(GameObject other) { }
+    protected virtual void OnParticleHit(GameObject other) { }
 
     /// <summary>At the end of the frame in which the object was destroyed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
+
+    // The world calls the hooks through these, so subclasses anywhere override them as protected.
+    internal void CallCreate() => OnCreate();
+    internal void CallEnabled() => OnEnabled();
+    internal void CallDisabled() => OnDisabled();
+    internal void CallFirstUpdate() => OnFirstUpdate();
+    internal void CallFrame() => OnFrame();
+    internal void CallFixedStep() => OnFixedStep();
+    internal void CallTap() => OnTap();
+    internal void CallContact(Contact contact) => OnContact(contact);
+    internal void CallParticleHit(GameObject other) => OnParticleHit(other);
+    internal void CallDestroyed() => OnDestroyed();
 
     /// <summary>Engine systems (animation, particles) advance here, after every per-frame update.</summary>
     internal virtual void OnLateFrame() { }

@@ -25,13 +25,13 @@ internal sealed class HookCache
         if (known.TryGetValue(type, out var hooks))
             return hooks;
         hooks = HookSet.None;
-        if (Overrides(type, nameof(Component.OnFirstUpdate))) hooks |= HookSet.FirstUpdate;
-        if (Overrides(type, nameof(Component.OnFrame))) hooks |= HookSet.Frame;
-        if (Overrides(type, nameof(Component.OnFixedStep))) hooks |= HookSet.FixedStep;
-        if (Overrides(type, nameof(Component.OnTap))) hooks |= HookSet.Tap;
-        if (Overrides(type, nameof(Component.OnContact))) hooks |= HookSet.Contact;
-        if (Overrides(type, nameof(Component.OnParticleHit))) hooks |= HookSet.ParticleHit;
-        if (Overrides(type, nameof(Component.OnLateFrame))) hooks |= HookSet.LateFrame;
+        if (Overrides(type, "OnFirstUpdate")) hooks |= HookSet.FirstUpdate;
+        if (Overrides(type, "OnFrame")) hooks |= HookSet.Frame;
+        if (Overrides(type, "OnFixedStep")) hooks |= HookSet.FixedStep;
+        if (Overrides(type, "OnTap")) hooks |= HookSet.Tap;
+        if (Overrides(type, "OnContact")) hooks |= HookSet.Contact;
+        if (Overrides(type, "OnParticleHit")) hooks |= HookSet.ParticleHit;
+        if (Overrides(type, "OnLateFrame")) hooks |= HookSet.LateFrame;
         known[type] = hooks;
         return hooks;
     }

@@ -344,7 +344,7 @@ public sealed class World
             if (c.Live)
             {
                 c.Live = false;
-                Call(c, static x => x.OnDisabled());
+                Call(c, static x => x.CallDisabled());
             }
         }
     }
@@ -357,13 +357,13 @@ public sealed class World
             if (!c.Live && c.Created && c.GameObject.IsLive)
             {
                 c.Live = true;
-                Call(c, static x => x.OnEnabled());
+                Call(c, static x => x.CallEnabled());
             }
         }
         else if (c.Live)
         {
             c.Live = false;
-            Call(c, static x => x.OnDisabled());
+            Call(c, static x => x.CallDisabled());
         }
     }
 
@@ -372,12 +372,12 @@ public sealed class World
         if (!c.Created)
         {
             c.Created = true;
-            Call(c, static x => x.OnCreate());
+            Call(c, static x => x.CallCreate());
         }
         if (!c.Live && c.Enabled && c.GameObject.IsLive && !c.Removed)
         {
             c.Live = true;
-            Call(c, static x => x.OnEnabled());
+            Call(c, static x => x.CallEnabled());
         }
     }
 
@@ -423,7 +423,7 @@ public sealed class World
         {
             var c = frameUpdates[i];
             if (c.Live && c.Started)
-                Call(c, static x => x.OnFrame());
+                Call(c, static x => x.CallFrame());
         }
         for (int i = 0, n = lateUpdates.Count; i < n; i++)
         {
@@ -463,7 +463,7 @@ public sealed class World
             {
                 c.Started = true;
                 if ((c.Hooks & HookSet.FirstUpdate) != 0)
-                    Call(c, static x => x.OnFirstUpdate());
+                    Call(c, static x => x.CallFirstUpdate());
             }
             else
             {
@@ -483,7 +483,7 @@ public sealed class World
         {
             var c = fixedUpdates[i];
             if (c.Live && c.Started)
-                Call(c, static x => x.OnFixedStep());
+                Call(c, static x => x.CallFixedStep());
         }
         Physics.Step(GameTime.FixedStepSeconds);
         Scheduler.RunFixedStep();
@@ -529,7 +529,7 @@ public sealed class World
         {
             var c = list[i];
             if (c.Live && (c.Hooks & HookSet.Tap) != 0)
-                Call(c, static x => x.OnTap());
+                Call(c, static x => x.CallTap());
         }
     }
 
@@ -545,7 +545,7 @@ public sealed class World
             {
                 try
                 {
-                    c.OnContact(contact);
+                    c.CallContact(contact);
                 }
                 catch (Exception e)
                 {
@@ -567,7 +567,7 @@ public sealed class World
             {
                 try
                 {
-                    c.OnParticleHit(other);
+                    c.CallParticleHit(other);
                 }
                 catch (Exception e)
                 {
@@ -626,10 +626,10 @@ public sealed class World
             if (c.DisableOnRemoval)
             {
                 c.DisableOnRemoval = false;
-                Call(c, static x => x.OnDisabled());
+                Call(c, static x => x.CallDisabled());
             }
             if (c.Created)
-                Call(c, static x => x.OnDestroyed());
+                Call(c, static x => x.CallDestroyed());
             c.Removed = true;
             if (c is Collider col)
                 Physics.ColliderRemoved(col);

@@ -1,0 +1,55 @@
+using Cluckworks.Engine;
+
+namespace Cluckworks.Tests.Core;
+
+public class SceneTests
+{
+    private static Catalog Scenes(List<string> journal) => new Catalog()
+        .AddScene("A", w => w.CreateObject("fromA").AddComponent(new Recorder { Journal = journal }))
+        .AddScene("B", w => w.CreateObject("fromB").AddComponent(new Recorder { Journal = journal }));
+
+    [Fact]
+    public void Loading_a_scene_at_the_end_of_the_frame_keeps_only_kept_objects()
+    {
+        var journal = new List<string>();
+        var world = TestWorld.Create(Scenes(journal));
+        world.BuildScene("A");
+        var manager = world.CreateObject("Manager");
+        manager.KeepAcrossLoads = true;
+        var managerChild = world.CreateObject("ManagerChild", manager.Transform);
+        world.Frame();
+
+        journal.Clear();
+        world.LoadScene("B");
+        Assert.NotNull(world.Find("fromA")); // nothing changes until the frame ends
+        world.Frame();
+        Assert.Equal(new[] { "fromA:disabled", "fromA:destroyed", "fromB:create", "fromB:enabled" }, journal.Where(j => !j.Contains('@')));
+        Assert.Equal("B", world.ActiveSceneName);
+        Assert.Same(manager, world.Find("Manager"));
+        Assert.Same(managerChild, world.Find("ManagerChild"));
+        Assert.Null(world.Find("fromA"));
+    }
+
+    [Fact]
+    public void Unknown_scene_or_template_fails_loudly_with_its_name()
+    {
+        var world = TestWorld.Create();
+        var e1 = Assert.Throws<KeyNotFoundException>(() => world.LoadScene("Nowhere"));
+        Assert.Contains("\"Nowhere\"", e1.Message);
+        var e2 = Assert.Throws<KeyNotFoundException>(() => world.Instantiate("Prefabs/Missing"));
+        Assert.Contains("\"Prefabs/Missing\"", e2.Message);
+    }
+
+    [Fact]
+    public void Singletons_belong_to_their_world_and_forget_destroyed_components()
+    {
+        var a = TestWorld.Create();
+        var b = TestWorld.Create();
+        var r = a.CreateObject("m").AddComponent<Recorder>();
+        a.SetSingleton(r);
+        Assert.Same(r, a.Singleton<Recorder>());
+        Assert.Null(b.Singleton<Recorder>());
+        a.Destroy(r.GameObject);
+        Assert.Null(a.Singleton<Recorder>());
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Cluckworks.Engine;
+using Cluckworks.Engine.Physics;
+using Cluckworks.Engine.Rendering;
+
+namespace Cluckworks.Tests.Core;
+
+public class TapTests
+{
+    private static GameObject Button(World world, string name, Vector2 at, int order, List<string> journal, string layer = SortingLayers.Default)
+    {
+        var go = world.CreateObject(name);
+        go.Transform.Position = new Vector3(at, 0);
+        go.AddComponent<BoxCollider>().Size = new Vector2(1, 1);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.SortingOrder = order;
+        r.SortingLayerName = layer;
+        go.AddComponent(new Recorder { Journal = journal });
+        return go;
+    }
+
+    [Fact]
+    public void A_tap_reaches_only_the_topmost_collider_under_the_pointer()
+    {
+        var world = TestWorld.Create();
+        world.SortingLayers.Define("Back", "Default", "Front");
+        var journal = new List<string>();
+        Button(world, "low", Vector2.Zero, 5, journal);
+        Button(world, "high", new Vector2(0.3f, 0), 9, journal);
+        Button(world, "front-layer", new Vector2(-0.3f, 0), -100, journal, "Front");
+        Button(world, "elsewhere", new Vector2(3, 3), 100, journal);
+        world.Frame();
+        journal.Clear();
+
+        world.Input.Tap(new Vector2(0.1f, 0));
+        world.Frame();
+        world.Input.Tap(new Vector2(0.6f, 0));
+        world.Frame();
+        world.Input.Tap(new Vector2(9, 9));
+        world.Frame();
+        Assert.Equal(new[] { "front-layer:tap", "high:tap" }, journal.Where(j => j.EndsWith(":tap")));
+    }
+
+    [Fact]
+    public void Equal_draw_order_falls_back_to_creation_order_and_disabled_colliders_are_skipped()
+    {
+        var world = TestWorld.Create();
+        var journal = new List<string>();
+        Button(world, "first", Vector2.Zero, 0, journal);
+        var second = Button(world, "second", Vector2.Zero, 0, journal);
+        world.Frame();
+        world.Input.Tap(Vector2.Zero);
+        world.Frame();
+        second.GetComponent<BoxCollider>()!.Enabled = false;
+        world.Input.Tap(Vector2.Zero);
+        world.Frame();
+        second.SetActive(false);
+        Assert.Equal(new[] { "second:tap", "first:tap" }, journal.Where(j => j.EndsWith(":tap")));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1.5f, 0, true)]
+    [InlineData(0, 0, -1.5f, 0, false)]
+    [InlineData(0, 90, 0, 1.5f, true)]
+    [InlineData(0, 90, 0, -1.5f, false)]
+    [InlineData(0, 90, 0.5f, 1f, false)]
+    [InlineData(180, 0, -1.5f, 0, true)]   // mirrored: the offset side flips
+    [InlineData(180, 0, 1.5f, 0, false)]
+    public void Hit_test_follows_rotation_scale_and_mirroring(float turnY, float turnZ, float x, float y, bool hit)
+    {
+        var world = TestWorld.Create();
+        var go = world.CreateObject("bar");
+        go.Transform.LocalScale = new Vector3(2, 1, 1);
+        go.Transform.LocalEulerAngles = new Vector3(0, turnY, turnZ);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector2(1, 0.2f);
+        box.Offset = new Vector2(0.5f, 0);
+        Assert.Equal(hit, world.HitTest(new Vector2(x, y)) == go);
+    }
+}
