@@ -1,9 +1,12 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using Cluckworks.Engine.Assets;
+using Cluckworks.Engine.Audio;
 using Cluckworks.Engine.Input;
 using Cluckworks.Engine.Physics;
 using Cluckworks.Engine.Platform;
 using Cluckworks.Engine.Rendering;
+using Cluckworks.Engine.Store;
 
 namespace Cluckworks.Engine;
 
@@ -13,6 +16,15 @@ public sealed class WorldOptions
     public Catalog Catalog { get; init; } = new();
     public ulong Seed { get; init; } = 1;
     public DevLog? Log { get; init; }
+
+    /// <summary>Defaults to a silent device that still keeps every voice's position.</summary>
+    public IAudioBackend? Audio { get; init; }
+
+    /// <summary>Defaults to a store in memory.</summary>
+    public IPreferenceStore? Store { get; init; }
+
+    public IPlatform? Platform { get; init; }
+    public SpriteLibrary? Sprites { get; init; }
 
     /// <summary>Tests want a failing component to fail the test; the game logs it and goes on.</summary>
     public bool RethrowScriptErrors { get; init; }
@@ -45,6 +57,7 @@ public sealed class World
     private long nextId;
     private bool anyRemoved;
     private string? pendingScene;
+    private readonly SpriteLibrary? sprites;
 
     public World(WorldOptions? options = null)
     {
@@ -52,6 +65,10 @@ public sealed class World
         Catalog = options.Catalog;
         Log = options.Log ?? new DevLog();
         Random = new GameRandom(options.Seed);
+        Audio = options.Audio ?? new SilentAudioBackend();
+        Store = options.Store ?? new MemoryPreferenceStore();
+        Platform = options.Platform ?? new DesktopPlatform(Log);
+        sprites = options.Sprites;
         rethrow = options.RethrowScriptErrors;
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
@@ -68,6 +85,12 @@ public sealed class World
     public InputState Input { get; } = new();
     public SortingLayers SortingLayers { get; } = new();
     public PhysicsWorld Physics { get; }
+    public IAudioBackend Audio { get; }
+    public IPreferenceStore Store { get; }
+    public IPlatform Platform { get; }
+
+    public SpriteLibrary Sprites => sprites ?? throw new InvalidOperationException("this world was made without sprites");
+    public bool HasSprites => sprites is not null;
     internal Scheduler Scheduler { get; }
 
     /// <summary>Name of the scene built last.</summary>
@@ -431,6 +454,7 @@ public sealed class World
             if (c.Live)
                 Call(c, static x => x.OnLateFrame());
         }
+        Audio.Update(GameTime.FrameSeconds);
         Scheduler.RunFrame();
         if (draw is not null)
         {

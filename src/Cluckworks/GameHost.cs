@@ -1,0 +1,113 @@
+using Cluckworks.Engine;
+using Cluckworks.Engine.Assets;
+using Cluckworks.Engine.Audio;
+using Cluckworks.Engine.Platform;
+using Cluckworks.Engine.Store;
+using Cluckworks.Window;
+
+namespace Cluckworks;
+
+/// <summary>Composes a world from the command line and runs it, with or without a window.</summary>
+public static class GameHost
+{
+    public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static int Run(HostOptions options)
+    {
+        var paths = DataPaths.ForCurrentUser();
+        using var fileLog = new FileLogSink(paths.LogPath);
+        var log = new DevLog(new ConsoleLogSink(), fileLog);
+        log.Info($"cluckworks {typeof(GameHost).Assembly.GetName().Version} starting ({(options.Headless ? "headless" : "window")}, seed {options.Seed})");
+
+        SpriteLibrary sprites;
+        try
+        {
+            sprites = SpriteLibrary.Load(Path.Combine(AssetsRoot, "sprites"));
+        }
+        catch (SpriteLoadException e)
+        {
+            log.Info($"cannot start: {e.Message}");
+            return 1;
+        }
+
+        var catalog = Composition.BuildCatalog();
+        var scene = options.Scene ?? Composition.FirstScene;
+        if (!catalog.HasScene(scene))
+        {
+            log.Info($"cannot start: unknown scene \"{scene}\" (known: {string.Join(", ", catalog.SceneNames.Order())})");
+            return 2;
+        }
+
+        var savePath = options.SavePath ?? paths.SavePath;
+        using var store = new SqlitePreferenceStore(savePath, log);
+        log.Info($"save: {store.FilePath}");
+        using var platform = new DesktopPlatform(log);
+
+        if (options.Headless)
+        {
+            using var audio = new SilentAudioBackend();
+            var world = NewWorld(options, catalog, log, store, platform, sprites, audio);
+            return RunHeadless(world, options, scene);
+        }
+
+        var settingsPath = Path.Combine(paths.DataFolder, "settings.json");
+        using var window = new WindowHost(options, HostSettings.Load(settingsPath), settingsPath, sprites,
+            Path.Combine(paths.CacheFolder, "rasters"), paths.PicturesFolder, log);
+        var audioBackend = window.OpenAudio();
+        try
+        {
+            var world = NewWorld(options, catalog, log, store, platform, sprites, audioBackend);
+            return window.Run(world, scene);
+        }
+        finally
+        {
+            audioBackend.Dispose();
+        }
+    }
+
+    private static World NewWorld(HostOptions options, Catalog catalog, DevLog log, IPreferenceStore store,
+        IPlatform platform, SpriteLibrary sprites, IAudioBackend audio) =>
+        new(new WorldOptions
+        {
+            Catalog = catalog,
+            Seed = options.Seed,
+            Log = log,
+            Store = store,
+            Platform = platform,
+            Sprites = sprites,
+            Audio = audio,
+        });
+
+    private static int RunHeadless(World world, HostOptions options, string scene)
+    {
+        var taps = new ScriptedTaps(options.Taps);
+        world.BuildScene(scene);
+        var frames = options.Seconds is { } s ? (long)Math.Round(s * GameTime.FramesPerSecond) : long.MaxValue;
+        var quit = false;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            quit = true;
+        };
+        while (world.Time.Frame < frames && !quit)
+        {
+            taps.BeforeFrame(world);
+            world.Frame();
+        }
+        if (options.Screenshot is { } shot)
+            world.Log.Info($"screenshot: needs a window, \"{shot}\" not written");
+        Finish(world, options);
+        return 0;
+    }
+
+    /// <summary>What every run does when it ends: the dump, and a last log line.</summary>
+    internal static void Finish(World world, HostOptions options)
+    {
+        if (options.Dump is { } dump)
+        {
+            WorldDump.Write(world, dump);
+            world.Log.Info($"dump: {Path.GetFullPath(dump)}");
+        }
+        world.Log.Info($"quit after {world.Time.Time:0.##} s of game time ({world.Time.Frame} frames, {world.ErrorCount} errors)");
+    }
+}

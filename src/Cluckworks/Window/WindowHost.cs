@@ -1,0 +1,185 @@
+using System.Numerics;
+using Cluckworks.Audio;
+using Cluckworks.Engine;
+using Cluckworks.Engine.Assets;
+using Cluckworks.Engine.Audio;
+using Cluckworks.Engine.Input;
+using Cluckworks.Engine.Platform;
+using Cluckworks.Engine.Rendering;
+using Raylib_cs;
+
+namespace Cluckworks.Window;
+
+/// <summary>
+/// The desktop window: runs game frames at real speed (60 per second of game time, a few
+/// per drawn frame at most), feeds mouse and keys in, draws, and owns the host keys:
+/// F11 fullscreen, M mute, F12 screenshot, Esc the scene's back action.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private const int MaxFramesPerDraw = 4;
+
+    private readonly HostOptions options;
+    private readonly HostSettings settings;
+    private readonly string settingsPath;
+    private readonly string picturesFolder;
+    private readonly DevLog log;
+    private readonly RaylibDrawer drawer;
+    private IAudioBackend? audio;
+
+    public WindowHost(HostOptions options, HostSettings settings, string settingsPath, SpriteLibrary sprites,
+        string rasterCache, string picturesFolder, DevLog log)
+    {
+        this.options = options;
+        this.settings = settings;
+        this.settingsPath = settingsPath;
+        this.picturesFolder = picturesFolder;
+        this.log = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Cluckworks");
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (settings.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+        drawer = new RaylibDrawer(sprites, rasterCache, Path.Combine(GameHost.AssetsRoot, "fonts", "Comfortaa-Bold.ttf"), log);
+        log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+    }
+
+    /// <summary>The sound device, or a silent one when none opens.</summary>
+    public IAudioBackend OpenAudio()
+    {
+        RaylibAudioBackend.TryOpen(log, out var backend);
+        backend.MasterVolume = settings.Muted ? 0 : 1;
+        audio = backend;
+        return backend;
+    }
+
+    public int Run(World world, string scene)
+    {
+        var taps = new ScriptedTaps(options.Taps);
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        world.BuildScene(scene);
+        var endFrame = options.Seconds is { } s ? (long)Math.Round(s * GameTime.FramesPerSecond) : long.MaxValue;
+        var last = Raylib.GetTime();
+        var owed = 0.0;
+        var firstDrawn = false;
+
+        while (true)
+        {
+            var closing = Raylib.WindowShouldClose() || world.Time.Frame >= endFrame;
+            drawer.Prepare(world.MainCamera?.View ?? Camera.DefaultView);
+            Raylib.BeginDrawing();
+
+            var now = Raylib.GetTime();
+            var minimized = Raylib.IsWindowMinimized();
+            if (audio is not null)
+                audio.Paused = minimized;
+            owed = minimized ? 0 : Math.Min(owed + (now - last), MaxFramesPerDraw / (double)GameTime.FramesPerSecond);
+            last = now;
+
+            var frames = closing ? 0 : (int)Math.Floor(owed * GameTime.FramesPerSecond + 1e-6);
+            frames = (int)Math.Min(frames, endFrame - world.Time.Frame);
+            owed -= frames / (double)GameTime.FramesPerSecond;
+            if (!closing && !minimized)
+                ReadInput(world);
+
+            var drawn = false;
+            for (var i = 0; i < frames; i++)
+            {
+                taps.BeforeFrame(world, p => drawer.Viewport.ToWorld(drawer.Viewport.ToScreen(p)) ?? p);
+                if (i == frames - 1)
+                {
+                    world.Frame(drawer.Draw);
+                    drawn = true;
+                }
+                else
+                {
+                    world.Frame();
+                }
+            }
+            if (!drawn)
+                drawer.Draw(world.BuildDrawList());
+            if (!firstDrawn)
+            {
+                firstDrawn = true;
+                log.Info($"first frame drawn {started.ElapsedMilliseconds} ms after the scene started building");
+            }
+
+            if (closing)
+            {
+                if (options.Screenshot is { } shot)
+                    SaveScreenshot(shot);
+                Raylib.EndDrawing();
+                break;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                SaveScreenshot(Path.Combine(picturesFolder, $"cluckworks-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            Raylib.EndDrawing();
+        }
+        GameHost.Finish(world, options);
+        return 0;
+    }
+
+    private void ReadInput(World world)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && drawer.Viewport.ToWorld(Raylib.GetMousePosition()) is { } point)
+            world.Input.Tap(point);
+        foreach (var (raylibKey, key) in Keys)
+            world.Input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            settings.Fullscreen = !settings.Fullscreen;
+            settings.Save(settingsPath);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && audio is not null)
+        {
+            settings.Muted = !settings.Muted;
+            audio.MasterVolume = settings.Muted ? 0 : 1;
+            settings.Save(settingsPath);
+            log.Info(settings.Muted ? "sound: muted" : "sound: on");
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            world.BackAction?.Invoke();
+    }
+
+    private static readonly (KeyboardKey, Key)[] Keys =
+    {
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+    };
+
+    /// <summary>Reads the frame being drawn, before it is shown, and writes it as PNG.</summary>
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            log.Info(ok ? $"screenshot: {Path.GetFullPath(path)}" : $"screenshot: could not write \"{path}\"");
+        }
+        catch (IOException e)
+        {
+            log.Info($"screenshot: could not write \"{path}\": {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        drawer.Dispose();
+        Raylib.CloseWindow();
+    }
+}
