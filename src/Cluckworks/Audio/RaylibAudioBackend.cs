@@ -1,0 +1,319 @@
+using System.Runtime.InteropServices;
+using Cluckworks.Engine.Audio;
+using Cluckworks.Engine.Platform;
+using Raylib_cs;
+
+namespace Cluckworks.Audio;
+
+/// <summary>
+/// The desktop's audio device through raylib. The game reads play state and positions from a
+/// book kept in game time (the same one a headless run keeps), so a run behaves the same with
+/// or without a device and whatever the device's clock does; the device only renders, and
+/// every Play puts it back on the book's position. Short clips play as sounds (one alias per
+/// voice); music, looping voices and voices started part-way play as streams, which can loop
+/// gaplessly and seek. Every call must come from the main thread.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
+{
+    /// <summary>Frames per half of a stream's buffer: 93 ms at 44.1 kHz, ample for one refill per 60 Hz frame.</summary>
+    private const int StreamBufferFrames = 4096;
+
+    private static ReadOnlySpan<byte> WavType => ".wav\0"u8;
+
+    /// <summary>
+    /// What the device holds for one clip, loaded on the first voice that needs it. Released
+    /// voices hand their alias and stream back here for the clip's next voice, so scene after
+    /// scene of new sources reuse them instead of loading again.
+    /// </summary>
+    private sealed class ClipData
+    {
+        public Sound Sound;
+        public bool SoundLoaded;
+        /// <summary>The WAV file in native memory; raylib streams decode from it in place.</summary>
+        public byte* File;
+        public int FileBytes;
+        public readonly Stack<Sound> IdleAliases = new();
+        public readonly Stack<Music> IdleStreams = new();
+    }
+
+    private enum Playback
+    {
+        None,
+        Sound,
+        Stream,
+    }
+
+    private sealed class Voice
+    {
+        public required AudioClip Clip;
+        public required ClipData Data;
+        public Sound Alias;
+        public bool HasAlias;
+        public Music Music;
+        public bool HasMusic;
+        public Playback Active;
+        public bool Loop;
+        public float Volume = 1f;
+    }
+
+    private readonly SilentAudioBackend book = new();
+    private readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Voice?> voices = new();
+    private bool disposed;
+
+    private RaylibAudioBackend()
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+    }
+
+    /// <summary>
+    /// Opens the default audio device. Without one the game goes on silent: the backend handed
+    /// out is then a <see cref="SilentAudioBackend"/>, and false is returned.
+    /// </summary>
+    public static bool TryOpen(DevLog log, out IAudioBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Info("audio: no device, running silent");
+            backend = new SilentAudioBackend();
+            return false;
+        }
+        log.Info("audio: device opened (raylib)");
+        backend = new RaylibAudioBackend();
+        return true;
+    }
+
+    public string Name => "raylib";
+
+    public bool Paused
+    {
+        get => book.Paused;
+        set
+        {
+            if (book.Paused == value)
+                return;
+            book.Paused = value;
+            for (var i = 0; i < voices.Count; i++)
+            {
+                var v = voices[i];
+                if (v is null || !book.IsPlaying(i + 1))
+                    continue;
+                if (value)
+                    PauseDevice(v);
+                else
+                    ResumeDevice(v);
+            }
+        }
+    }
+
+    public float MasterVolume
+    {
+        get => book.MasterVolume;
+        set
+        {
+            book.MasterVolume = value;
+            Raylib.SetMasterVolume(book.MasterVolume);
+        }
+    }
+
+    public int CreateVoice(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var handle = book.CreateVoice(clip);
+        if (!clips.TryGetValue(clip, out var data))
+            clips.Add(clip, data = new ClipData());
+        var voice = new Voice { Clip = clip, Data = data };
+        while (voices.Count < handle)
+            voices.Add(null);
+        voices[handle - 1] = voice;
+        return handle;
+    }
+
+    public void ReleaseVoice(int voice)
+    {
+        var v = Get(voice);
+        book.ReleaseVoice(voice);
+        StopDevice(v);
+        if (v.HasAlias)
+            v.Data.IdleAliases.Push(v.Alias);
+        if (v.HasMusic)
+            v.Data.IdleStreams.Push(v.Music);
+        voices[voice - 1] = null;
+    }
+
+    public void Play(int voice, float positionSeconds)
+    {
+        var v = Get(voice);
+        book.Play(voice, positionSeconds);
+        StartDevice(v, book.GetPosition(voice));
+    }
+
+    public void Stop(int voice)
+    {
+        var v = Get(voice);
+        book.Stop(voice);
+        StopDevice(v);
+    }
+
+    public bool IsPlaying(int voice) => book.IsPlaying(voice);
+
+    public float GetPosition(int voice) => book.GetPosition(voice);
+
+    public void SetLoop(int voice, bool loop)
+    {
+        var v = Get(voice);
+        book.SetLoop(voice, loop);
+        v.Loop = loop;
+        if (v.Active == Playback.Stream)
+            v.Music.Looping = loop;
+        else if (loop && v.Active == Playback.Sound && book.IsPlaying(voice))
+            StartDevice(v, book.GetPosition(voice)); // a sound cannot loop: go on as a stream from here
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        var v = Get(voice);
+        book.SetVolume(voice, volume);
+        v.Volume = book.GetVolume(voice);
+        if (v.Active == Playback.Sound)
+            Raylib.SetSoundVolume(v.Alias, v.Volume);
+        else if (v.Active == Playback.Stream)
+            Raylib.SetMusicVolume(v.Music, v.Volume);
+    }
+
+    public void Update(float deltaSeconds)
+    {
+        book.Update(deltaSeconds);
+        for (var i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v is null || v.Active != Playback.Stream || !Raylib.IsMusicStreamPlaying(v.Music))
+                continue;
+            Raylib.UpdateMusicStream(v.Music);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        for (var i = 0; i < voices.Count; i++)
+            if (voices[i] is not null)
+                ReleaseVoice(i + 1);
+        disposed = true;
+        foreach (var data in clips.Values)
+        {
+            foreach (var alias in data.IdleAliases)
+                Raylib.UnloadSoundAlias(alias);
+            foreach (var music in data.IdleStreams)
+                Raylib.UnloadMusicStream(music);
+            if (data.SoundLoaded)
+                Raylib.UnloadSound(data.Sound);
+            if (data.File is not null)
+                NativeMemory.Free(data.File);
+        }
+        clips.Clear();
+        book.Dispose();
+        Raylib.CloseAudioDevice();
+    }
+
+    private Voice Get(int voice)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (voice < 1 || voice > voices.Count || voices[voice - 1] is not { } v)
+            throw new ArgumentException($"voice {voice} is not open", nameof(voice));
+        return v;
+    }
+
+    /// <summary>Music, loops and part-way starts need a stream; a one-shot from the start is a sound.</summary>
+    private void StartDevice(Voice v, float position)
+    {
+        StopDevice(v);
+        if (v.Clip.Streamed || v.Loop || position > 0f)
+        {
+            if (!v.HasMusic)
+            {
+                v.Music = v.Data.IdleStreams.TryPop(out var idle) ? idle : LoadStream(v.Data, v.Clip);
+                v.HasMusic = true;
+            }
+            v.Music.Looping = v.Loop;
+            Raylib.SetMusicVolume(v.Music, v.Volume);
+            Raylib.PlayMusicStream(v.Music);
+            if (position > 0f)
+                Raylib.SeekMusicStream(v.Music, position);
+            v.Active = Playback.Stream;
+        }
+        else
+        {
+            if (!v.HasAlias)
+            {
+                v.Alias = v.Data.IdleAliases.TryPop(out var idle) ? idle : Raylib.LoadSoundAlias(LoadSound(v.Data, v.Clip));
+                v.HasAlias = true;
+            }
+            Raylib.SetSoundVolume(v.Alias, v.Volume);
+            Raylib.PlaySound(v.Alias);
+            v.Active = Playback.Sound;
+        }
+        if (book.Paused)
+            PauseDevice(v);
+    }
+
+    private static void StopDevice(Voice v)
+    {
+        if (v.Active == Playback.Sound)
+            Raylib.StopSound(v.Alias);
+        else if (v.Active == Playback.Stream)
+            Raylib.StopMusicStream(v.Music); // also rewinds its decoder
+        v.Active = Playback.None;
+    }
+
+    private static void PauseDevice(Voice v)
+    {
+        if (v.Active == Playback.Sound)
+            Raylib.PauseSound(v.Alias);
+        else if (v.Active == Playback.Stream)
+            Raylib.PauseMusicStream(v.Music);
+    }
+
+    private static void ResumeDevice(Voice v)
+    {
+        if (v.Active == Playback.Sound)
+            Raylib.ResumeSound(v.Alias);
+        else if (v.Active == Playback.Stream)
+            Raylib.ResumeMusicStream(v.Music);
+    }
+
+    private static Sound LoadSound(ClipData data, AudioClip clip)
+    {
+        if (!data.SoundLoaded)
+        {
+            var wave = Raylib.LoadWaveFromMemory(".wav", Wav.Encode(clip));
+            data.Sound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+            if (!Raylib.IsSoundValid(data.Sound))
+                throw new InvalidOperationException($"audio: raylib could not load clip \"{clip.Name}\"");
+            data.SoundLoaded = true;
+        }
+        return data.Sound;
+    }
+
+    private static Music LoadStream(ClipData data, AudioClip clip)
+    {
+        if (data.File is null)
+        {
+            var wav = Wav.Encode(clip);
+            data.File = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+            wav.CopyTo(new Span<byte>(data.File, wav.Length));
+            data.FileBytes = wav.Length;
+        }
+        Music music;
+        fixed (byte* type = WavType)
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data.File, data.FileBytes);
+        if (!Raylib.IsMusicValid(music))
+            throw new InvalidOperationException($"audio: raylib could not stream clip \"{clip.Name}\"");
+        return music;
+    }
+}
