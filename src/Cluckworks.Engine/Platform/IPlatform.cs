@@ -1,0 +1,23 @@
+namespace Cluckworks.Engine.Platform;
+
+/// <summary>What the game asks of the machine it runs on.</summary>
+public interface IPlatform
+{
+    /// <summary>major * 10000 + minor * 100 + patch of the game's version (see <see cref="AppVersion"/>).</summary>
+    int VersionCode { get; }
+
+    /// <summary>"major.minor.patch".</summary>
+    string VersionName { get; }
+
+    DevLog Log { get; }
+
+    /// <summary>True when any network interface other than loopback is up.</summary>
+    bool IsNetworkReachable();
+
+    /// <summary>Opens an http, https or mailto link in the user's programs without waiting.
+    /// Anything else is refused with a log line; returns whether the link was handed on.</summary>
+    bool OpenExternal(string url);
+
+    /// <summary>Asks the desktop not to blank the screen while on. Best effort; never throws.</summary>
+    void KeepScreenAwake(bool on);
+}
