@@ -26,6 +26,9 @@ public sealed class WorldOptions
     public IPlatform? Platform { get; init; }
     public SpriteLibrary? Sprites { get; init; }
 
+    /// <summary>The sorting layers back to front; "Default" is added first if not listed.</summary>
+    public IReadOnlyList<string>? SortingLayers { get; init; }
+
     /// <summary>Tests want a failing component to fail the test; the game logs it and goes on.</summary>
     public bool RethrowScriptErrors { get; init; }
 }
@@ -69,6 +72,8 @@ public sealed class World
         Store = options.Store ?? new MemoryPreferenceStore();
         Platform = options.Platform ?? new DesktopPlatform(Log);
         sprites = options.Sprites;
+        if (options.SortingLayers is { } layers)
+            SortingLayers.Define(layers.ToArray());
         rethrow = options.RethrowScriptErrors;
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
@@ -302,14 +307,14 @@ public sealed class World
         if (--constructionDepth > 0)
             return;
         // Components created while the tree was built get their calls now, in creation order.
-        for (var i = 0; i < constructing.Count; i++)
-        {
-            var c = constructing[i];
+        // A creation call may build another template; that one keeps a list of its own.
+        var built = constructing.ToArray();
+        constructing.Clear();
+        foreach (var c in built)
             c.InConstruction = false;
+        foreach (var c in built)
             if (!c.Removed && c.GameObject.IsLive)
                 Activate(c);
-        }
-        constructing.Clear();
     }
 
     // ---- component bookkeeping -----------------------------------------------------------

@@ -1,0 +1,34 @@
+using Cluckworks.Engine;
+
+namespace Cluckworks.Game.Core;
+
+/// <summary>
+/// The game's facade over the preference store: typed reads and writes, each one a store
+/// call (no cache), plus booleans kept as the strings "True" and "False".
+/// </summary>
+public sealed class DatabaseGame : Component
+{
+    public static DatabaseGame instance => Managers.Get<DatabaseGame>();
+
+    private Engine.Store.IPreferenceStore Store => World.Store;
+
+    public string GetString(string topic) => Store.GetString(topic, "");
+    public string GetString(string topic, string defaultValue) => Store.GetString(topic, defaultValue);
+    public void SetString(string topic, string value) => Store.SetString(topic, value);
+
+    public int GetInt(string topic) => Store.GetInt(topic, 0);
+    public int GetInt(string topic, int defaultValue) => Store.GetInt(topic, defaultValue);
+    public void SetInt(string topic, int value) => Store.SetInt(topic, value);
+
+    public float GetFloat(string topic) => Store.GetFloat(topic, 0f);
+    public float GetFloat(string topic, float defaultValue) => Store.GetFloat(topic, defaultValue);
+    public void SetFloat(string topic, float value) => Store.SetFloat(topic, value);
+
+    /// <summary>True only for a stored "true" in any letter case; absent or anything else is false.</summary>
+    public bool GetBool(string topic) => string.Equals(Store.GetString(topic, "false").ToLowerInvariant(), "true", StringComparison.Ordinal);
+
+    public void SetBool(string topic, bool value) => Store.SetString(topic, value ? "True" : "False");
+
+    public void DeleteKey(string topic) => Store.DeleteKey(topic);
+    public bool HasKey(string topic) => Store.HasKey(topic);
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Cluckworks.Engine;
+using Cluckworks.Engine.Physics;
+using Cluckworks.Game.Core;
+
+namespace Cluckworks.Game.Title;
+
+/// <summary>The scene "Splash": the title.</summary>
+public static class SplashScene
+{
+    public static void Register(Catalog catalog) => catalog.AddScene(SceneNames.Splash, Build);
+
+    private static void Build(World world)
+    {
+        SceneKit.Camera(world);
+        SceneKit.Picture(world, "Background", "demo/background", Vector2.Zero, -100);
+        world.CreateObject(SceneNames.SplashObject).AddComponent<Splash>();
+        SceneKit.Label(world, "Logo", "Cluckworks", new Vector2(0, 2.6f), 0.8f, 10);
+        SceneKit.Picture(world, "Hen", "demo/chicken-white", new Vector2(0, -0.2f), 5, scale: 2f);
+        var play = SceneKit.Picture(world, "ButtonPlay", "demo/button-round", new Vector2(0, -2.4f), 20, scale: 1.8f);
+        play.AddComponent<CircleCollider>().Radius = 0.3f;
+        play.AddComponent<ButtonPlay>();
+    }
+}
