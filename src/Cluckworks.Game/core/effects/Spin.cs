@@ -1,0 +1,64 @@
+using System.Numerics;
+using Cluckworks.Engine;
+
+namespace Cluckworks.Game.Core;
+
+/// <summary>
+/// Turns the object continuously in a timed sequence, one step every 0.01 s. Past a few
+/// turns, an angle on a whole turn is brought back to 0 so the number stays small.
+/// </summary>
+public sealed class Spin : Component
+{
+    public bool active = true;
+    public float angle;
+
+    /// <summary>Degrees per timed step.</summary>
+    public float velocity = 2f;
+
+    /// <summary>True turns clockwise: the angle decreases.</summary>
+    public bool spinRight = true;
+
+    private Sequence? spin;
+
+    /// <summary>Setting it while a spin is held stops that spin, whatever the value; otherwise true starts one.</summary>
+    public bool Active
+    {
+        get => active;
+        set
+        {
+            active = value;
+            if (spin is not null || !value)
+            {
+                spin?.Stop();
+                spin = null;
+            }
+            else
+            {
+                spin = StartSequence(Turn());
+            }
+        }
+    }
+
+    public float Velocity { get => velocity; set => velocity = value; }
+    public float Angle { get => angle; set => angle = value; }
+    public bool SpinRight => spinRight;
+
+    protected override void OnFirstUpdate()
+    {
+        // Switched on before its first update, it already holds its one spin.
+        if (active && spin is null)
+            spin = StartSequence(Turn());
+    }
+
+    private IEnumerator<Wait> Turn()
+    {
+        while (active)
+        {
+            angle = spinRight ? angle - velocity : angle + velocity;
+            Transform.EulerAngles = new Vector3(0, 0, angle);
+            if ((angle > 1000 || angle < -1000) && angle % 360 == 0)
+                angle = 0;
+            yield return Wait.Seconds(0.01f);
+        }
+    }
+}
