@@ -3,6 +3,7 @@ using Cluckworks.Engine.Assets;
 using Cluckworks.Engine.Audio;
 using Cluckworks.Engine.Platform;
 using Cluckworks.Engine.Store;
+using Cluckworks.Game.Core;
 using Cluckworks.Window;
 
 namespace Cluckworks;
@@ -31,6 +32,7 @@ public static class GameHost
         }
 
         var catalog = Composition.BuildCatalog();
+        var sounds = Composition.WarmSoundBank();
         var scene = options.Scene ?? Composition.FirstScene;
         if (!catalog.HasScene(scene))
         {
@@ -46,7 +48,7 @@ public static class GameHost
         if (options.Headless)
         {
             using var audio = new SilentAudioBackend();
-            var world = NewWorld(options, catalog, log, store, platform, sprites, audio);
+            var world = NewWorld(options, catalog, log, store, platform, sprites, audio, sounds);
             return RunHeadless(world, options, scene);
         }
 
@@ -56,7 +58,7 @@ public static class GameHost
         var audioBackend = window.OpenAudio();
         try
         {
-            var world = NewWorld(options, catalog, log, store, platform, sprites, audioBackend);
+            var world = NewWorld(options, catalog, log, store, platform, sprites, audioBackend, sounds);
             return window.Run(world, scene);
         }
         finally
@@ -66,9 +68,11 @@ public static class GameHost
     }
 
     private static World NewWorld(HostOptions options, Catalog catalog, DevLog log, IPreferenceStore store,
-        IPlatform platform, SpriteLibrary sprites, IAudioBackend audio) =>
-        new(new WorldOptions
+        IPlatform platform, SpriteLibrary sprites, IAudioBackend audio, SoundBank sounds)
+    {
+        var world = new World(new WorldOptions
         {
+            SortingLayers = Composition.SortingLayers,
             Catalog = catalog,
             Seed = options.Seed,
             Log = log,
@@ -77,6 +81,9 @@ public static class GameHost
             Sprites = sprites,
             Audio = audio,
         });
+        world.SetSingleton(sounds);
+        return world;
+    }
 
     private static int RunHeadless(World world, HostOptions options, string scene)
     {
