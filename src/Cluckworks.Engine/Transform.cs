@@ -14,6 +14,9 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool dirty = true;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private bool inverseDirty = true;
+    private bool invertible = true;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -55,6 +58,19 @@ public sealed class Transform
             }
             return localToWorld;
         }
+    }
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/>, cached too; false when the scale is 0 on an axis.</summary>
+    public bool TryGetWorldToLocal(out Matrix4x4 inverse)
+    {
+        var m = LocalToWorld;
+        if (inverseDirty)
+        {
+            invertible = Matrix4x4.Invert(m, out worldToLocal);
+            inverseDirty = false;
+        }
+        inverse = worldToLocal;
+        return invertible;
     }
 
     public Vector3 Position
@@ -108,7 +124,7 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inverse);
+        TryGetWorldToLocal(out var inverse);
         return Vector3.Transform(world, inverse);
     }
 
@@ -165,6 +181,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        inverseDirty = true;
         if (dirty && children.Count == 0)
             return;
         dirty = true;

@@ -108,9 +108,10 @@ public sealed class World
     public int ErrorCount { get; private set; }
 
     public IReadOnlyList<GameObject> Objects => objects;
-    internal IReadOnlyList<Renderer> Renderers => renderers;
-    internal IReadOnlyList<SpriteMask> Masks => masks;
-    internal IReadOnlyList<Collider> Colliders => colliders;
+    // Lists, not interfaces, so the per-frame loops over them allocate no enumerator.
+    internal List<Renderer> Renderers => renderers;
+    internal List<SpriteMask> Masks => masks;
+    internal List<Collider> Colliders => colliders;
     public int RunningSequences => Scheduler.Count;
 
     public Camera? MainCamera

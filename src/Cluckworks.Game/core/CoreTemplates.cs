@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cluckworks.Engine;
 using Cluckworks.Engine.Audio;
 using Cluckworks.Engine.Rendering;
@@ -16,6 +17,45 @@ public static class CoreTemplates
         catalog.AddTemplate(Managers.TemplatePath, BuildManager);
         catalog.AddTemplate(PanelBlack.TemplatePath, BuildPanelBlack);
         catalog.AddTemplate(SoundGroups.TemplatePath, BuildSounds);
+        catalog.AddTemplate(BalanceTemplatePath, BuildBalance);
+    }
+
+    public const string BalanceTemplatePath = "Prefabs/Gameplay/BalanceNumbers";
+
+    /// <summary>Digit spacing of the counters, in scene units.</summary>
+    public const float DigitAdvance = 0.2f;
+
+    /// <summary>The coin counter: a coin, then six right-aligned digits ending at the object's position.</summary>
+    private static GameObject BuildBalance(World world)
+    {
+        var root = world.CreateObject("BalanceNumbers");
+        var balance = root.AddComponent<Balance>();
+        var plaque = world.CreateObject("Plaque", root.Transform);
+        plaque.Transform.LocalPosition = new Vector3(0.02f, 0, 0);
+        var plaqueRenderer = plaque.AddComponent<SpriteRenderer>();
+        plaqueRenderer.Sprite = world.Sprites.Get("core/counter-plaque");
+        plaqueRenderer.SortingOrder = 49;
+        var coin = world.CreateObject("Coin", root.Transform);
+        coin.Transform.LocalPosition = new Vector3(-6 * DigitAdvance - 0.1f, 0, 0);
+        var coinRenderer = coin.AddComponent<SpriteRenderer>();
+        coinRenderer.Sprite = world.Sprites.Get("core/coin");
+        coinRenderer.SortingOrder = 50;
+        coin.AddComponent<GameCoins>();
+        var digits = new GameObject[6];
+        for (var k = 0; k < 6; k++)
+        {
+            var digit = world.CreateObject("Number" + (k + 1), root.Transform);
+            digit.Transform.LocalPosition = new Vector3(-k * DigitAdvance, 0, 0);
+            var r = digit.AddComponent<SpriteRenderer>();
+            r.SortingOrder = 50;
+            var numbers = digit.AddComponent<StageNumbers>();
+            numbers.UseDigitSprites(world);
+            numbers.numeroEscolhido = -1;
+            digits[k] = digit;
+        }
+        (balance.number1, balance.number2, balance.number3) = (digits[0], digits[1], digits[2]);
+        (balance.number4, balance.number5, balance.number6) = (digits[3], digits[4], digits[5]);
+        return root;
     }
 
     private static GameObject BuildManager(World world)

@@ -16,6 +16,7 @@ public sealed class Gameplay : Component, ISoundController
         panelBlack = World.Instantiate(PanelBlack.TemplatePath).GetComponent<PanelBlack>();
         panelBlack!.ShowPanelBlack = true;
         Sounds.ConfigSounds(World);
+        World.Find("BalanceNumbers")?.GetComponent<Balance>()?.Refresh(GameManager.instance.Balance);
         Sounds.PlaySound(0, "MusicGame", GameManager.instance.MusicPosition);
         World.BackAction = OpenSceneSplash;
     }

@@ -13,6 +13,7 @@ public static class GameplayScene
     {
         SceneKit.Camera(world);
         SceneKit.Picture(world, "Background", "demo/background", Vector2.Zero, -100);
+        world.Instantiate(CoreTemplates.BalanceTemplatePath, new Vector3(2.45f, 4.4f, 0));
         SceneKit.Label(world, "Heading", "The egg factory", new Vector2(0, 3.6f), 0.42f, 10);
         var gameplay = world.CreateObject(SceneNames.GameplayObject).AddComponent<Gameplay>();
         var back = SceneKit.Button(world, "ButtonBack", "demo/button-round", new Vector2(-2.2f, 4.4f), 20, gameplay.OpenSceneSplash, 0.8f);

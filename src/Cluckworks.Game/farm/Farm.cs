@@ -14,6 +14,7 @@ public sealed class Farm : Component, ISoundController
     {
         GameObject.Name = SceneNames.FarmObject;
         Sounds.ConfigSounds(World);
+        World.Find("BalanceNumbers")?.GetComponent<Balance>()?.Refresh(GameManager.instance.Balance);
         Sounds.PlaySound(0, "MusicGame", GameManager.instance.MusicPosition);
         World.BackAction = OpenSceneGameplay;
     }

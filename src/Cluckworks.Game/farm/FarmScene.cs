@@ -13,6 +13,7 @@ public static class FarmScene
     {
         SceneKit.Camera(world);
         SceneKit.Picture(world, "Background", "demo/background", Vector2.Zero, -100);
+        world.Instantiate(CoreTemplates.BalanceTemplatePath, new Vector3(2.45f, 4.4f, 0));
         SceneKit.Label(world, "Heading", "The farm", new Vector2(0, 3.6f), 0.42f, 10);
         SceneKit.Picture(world, "Hen", "demo/chicken-white", new Vector2(0, -2.6f), 5, scale: 1.6f);
         var farm = world.CreateObject(SceneNames.FarmObject).AddComponent<Farm>();
