@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cluckworks.Engine.Audio;
 
 public enum Waveform
@@ -13,7 +15,8 @@ public delegate float[] Instrument(float frequency, float seconds, float velocit
 
 /// <summary>
 /// Sound synthesis as pure functions: each returns a new sample array and keeps no state, so
-/// clips render the same on every run and from any thread.
+/// clips render the same on every run and from any thread. The per-sample loops run once, at
+/// start-up, so they are compiled optimized from their first call.
 /// </summary>
 public static class Synth
 {
@@ -44,12 +47,13 @@ public static class Synth
     /// (evenly in pitch, so an octave takes as long at any height). The phase runs on across the
     /// glide, so it has no steps; square and saw are band-limited at their edges.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Oscillator(Waveform wave, float seconds, float startHz, float endHz, int sampleRate = Rate, float duty = 0.5f)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(startHz);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(endHz);
         var n = Samples(seconds, sampleRate);
-        var output = new float[n];
+        var output = GC.AllocateUninitializedArray<float>(n);
         // the pitch moves by the same ratio every sample
         var glide = Math.Exp(Math.Log(endHz / (double)startHz) / Math.Max(1, n - 1));
         var step = startHz / (double)sampleRate;
@@ -58,7 +62,7 @@ public static class Synth
         {
             output[i] = (float)(wave switch
             {
-                Waveform.Sine => Math.Sin(2 * Math.PI * phase),
+                Waveform.Sine => MathF.Sin(MathF.Tau * (float)phase),
                 Waveform.Triangle => phase < 0.25 ? 4 * phase : phase < 0.75 ? 2 - 4 * phase : 4 * phase - 4,
                 Waveform.Saw => 2 * phase - 1 - PolyBlep(phase, step),
                 _ => (phase < duty ? 1 : -1) + PolyBlep(phase, step) - PolyBlep((phase + 1 - duty) % 1, step),
@@ -71,10 +75,11 @@ public static class Synth
     }
 
     /// <summary>White noise in −1..1 from the given generator: the same seed gives the same noise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Noise(float seconds, Random random, int sampleRate = Rate)
     {
         ArgumentNullException.ThrowIfNull(random);
-        var output = new float[Samples(seconds, sampleRate)];
+        var output = GC.AllocateUninitializedArray<float>(Samples(seconds, sampleRate));
         for (var i = 0; i < output.Length; i++)
             output[i] = (float)(random.NextDouble() * 2 - 1);
         return output;
@@ -85,6 +90,7 @@ public static class Synth
     /// <paramref name="attack"/>, falls to <paramref name="sustain"/> (0..1) in
     /// <paramref name="decay"/>, and fades to silence over the last <paramref name="release"/> seconds.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Adsr(float[] samples, float attack, float decay, float sustain, float release, int sampleRate = Rate)
     {
         ArgumentNullException.ThrowIfNull(samples);
@@ -93,7 +99,7 @@ public static class Synth
         var d = Samples(decay, sampleRate);
         var r = Math.Min(n, Samples(release, sampleRate));
         var releaseStart = n - r;
-        var output = new float[n];
+        var output = GC.AllocateUninitializedArray<float>(n);
         for (var i = 0; i < n; i++)
         {
             double level;
@@ -114,23 +120,29 @@ public static class Synth
     }
 
     /// <summary>Exponential die-away, halving every <paramref name="halfLife"/> seconds: plucks, knocks, chimes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Decay(float[] samples, float halfLife, int sampleRate = Rate)
     {
         ArgumentNullException.ThrowIfNull(samples);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(halfLife);
-        var k = Math.Log(0.5) / (halfLife * sampleRate);
-        var output = new float[samples.Length];
+        var factor = Math.Pow(0.5, 1.0 / (halfLife * sampleRate));
+        var output = GC.AllocateUninitializedArray<float>(samples.Length);
+        var level = 1.0;
         for (var i = 0; i < output.Length; i++)
-            output[i] = (float)(samples[i] * Math.Exp(k * i));
+        {
+            output[i] = (float)(samples[i] * level);
+            level *= factor;
+        }
         return output;
     }
 
     /// <summary>One-pole low-pass: dulls everything above <paramref name="cutoffHz"/> by 6 dB per octave.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] LowPass(float[] samples, float cutoffHz, int sampleRate = Rate)
     {
         ArgumentNullException.ThrowIfNull(samples);
         var a = OnePole(cutoffHz, sampleRate);
-        var output = new float[samples.Length];
+        var output = GC.AllocateUninitializedArray<float>(samples.Length);
         var y = 0.0;
         for (var i = 0; i < samples.Length; i++)
         {
@@ -141,11 +153,12 @@ public static class Synth
     }
 
     /// <summary>One-pole high-pass: thins everything below <paramref name="cutoffHz"/> by 6 dB per octave.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] HighPass(float[] samples, float cutoffHz, int sampleRate = Rate)
     {
         ArgumentNullException.ThrowIfNull(samples);
         var a = OnePole(cutoffHz, sampleRate);
-        var output = new float[samples.Length];
+        var output = GC.AllocateUninitializedArray<float>(samples.Length);
         double y = 0.0, previous = 0.0;
         for (var i = 0; i < samples.Length; i++)
         {
@@ -156,16 +169,18 @@ public static class Synth
         return output;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Gain(float[] samples, float gain)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        var output = new float[samples.Length];
+        var output = GC.AllocateUninitializedArray<float>(samples.Length);
         for (var i = 0; i < output.Length; i++)
             output[i] = samples[i] * gain;
         return output;
     }
 
     /// <summary>Sums the layers sample by sample; the result is as long as the longest.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Mix(params float[][] layers)
     {
         ArgumentNullException.ThrowIfNull(layers);
@@ -177,11 +192,12 @@ public static class Synth
     }
 
     /// <summary>Multiplies two sounds sample by sample (ring modulation, tremolo); as long as the shorter.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Multiply(float[] a, float[] b)
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
-        var output = new float[Math.Min(a.Length, b.Length)];
+        var output = GC.AllocateUninitializedArray<float>(Math.Min(a.Length, b.Length));
         for (var i = 0; i < output.Length; i++)
             output[i] = a[i] * b[i];
         return output;
@@ -217,6 +233,7 @@ public static class Synth
         return loudest == 0f ? Gain(samples, 0f) : Gain(samples, peak / loudest);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> samples)
     {
         var peak = 0f;
@@ -225,6 +242,7 @@ public static class Synth
         return peak;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Rms(ReadOnlySpan<float> samples)
     {
         if (samples.IsEmpty)
@@ -243,20 +261,26 @@ public static class Synth
     {
         ArgumentNullException.ThrowIfNull(samples);
         var output = (float[])samples.Clone();
-        var n = output.Length;
+        FadeEdges(output, seconds, sampleRate);
+        return output;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void FadeEdges(float[] samples, float seconds, int sampleRate)
+    {
+        var n = samples.Length;
         var f = Math.Min(Samples(seconds, sampleRate), n / 2);
         for (var i = 0; i < f; i++)
         {
             var w = (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / f));
-            output[i] *= w;
-            output[n - 1 - i] *= w;
+            samples[i] *= w;
+            samples[n - 1 - i] *= w;
         }
         if (n > 0)
         {
-            output[0] = 0f;
-            output[n - 1] = 0f;
+            samples[0] = 0f;
+            samples[n - 1] = 0f;
         }
-        return output;
     }
 
     /// <summary>Samples in <paramref name="beats"/> beats at <paramref name="bpm"/>.</summary>
@@ -276,30 +300,61 @@ public static class Synth
     /// starts on its beat (beats are counted exactly, so long melodies do not drift) and may ring
     /// on past it; the result lasts the notes' beats, or longer where the last note rings on.
     /// </summary>
-    public static float[] Sequence(float bpm, Instrument instrument, IEnumerable<Note> notes, int sampleRate = Rate)
+    public static float[] Sequence(float bpm, Instrument instrument, IEnumerable<Note> notes, int sampleRate = Rate) =>
+        Sequence(bpm, sampleRate, (instrument, notes));
+
+    /// <summary>
+    /// Plays several tracks together into one sound, each track's notes one after another as in
+    /// a single sequence. Tracks render side by side on the thread pool, so their instruments
+    /// must not share unguarded state.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] Sequence(float bpm, int sampleRate, params (Instrument Instrument, IEnumerable<Note> Notes)[] tracks)
     {
-        ArgumentNullException.ThrowIfNull(instrument);
-        ArgumentNullException.ThrowIfNull(notes);
-        var rendered = new List<(int Start, float[] Samples)>();
-        var beat = 0.0;
-        foreach (var note in notes)
+        ArgumentNullException.ThrowIfNull(tracks);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bpm);
+        var rendered = new List<(int Start, float[] Samples)>[tracks.Length];
+        var lengths = new int[tracks.Length];
+        Parallel.For(0, tracks.Length, t =>
         {
-            ArgumentOutOfRangeException.ThrowIfNegative(note.Beats);
-            var start = BeatSamples(beat, bpm, sampleRate);
-            beat += note.Beats;
-            if (note.IsRest || note.Beats == 0f)
-                continue;
-            // held to the sample where the next beat position falls, so notes tile without gaps or overlap
-            var seconds = (float)((BeatSamples(beat, bpm, sampleRate) - start) / (double)sampleRate);
-            rendered.Add((start, instrument(note.Frequency, seconds, note.Velocity)));
-        }
-        var length = BeatSamples(beat, bpm, sampleRate);
-        foreach (var (start, samples) in rendered)
-            length = Math.Max(length, start + samples.Length);
-        var output = new float[length];
-        foreach (var (start, samples) in rendered)
-            for (var i = 0; i < samples.Length; i++)
-                output[start + i] += samples[i];
+            var (instrument, notes) = tracks[t];
+            ArgumentNullException.ThrowIfNull(instrument);
+            ArgumentNullException.ThrowIfNull(notes);
+            var list = rendered[t] = new();
+            var beat = 0.0;
+            foreach (var note in notes)
+            {
+                ArgumentOutOfRangeException.ThrowIfNegative(note.Beats);
+                var start = BeatSamples(beat, bpm, sampleRate);
+                beat += note.Beats;
+                if (note.IsRest || note.Beats == 0f)
+                    continue;
+                // held to the sample where the next beat position falls, so notes tile without gaps or overlap
+                var seconds = (float)((BeatSamples(beat, bpm, sampleRate) - start) / (double)sampleRate);
+                var samples = instrument(note.Frequency, seconds, note.Velocity);
+                list.Add((start, samples));
+                lengths[t] = Math.Max(lengths[t], start + samples.Length);
+            }
+            lengths[t] = Math.Max(lengths[t], BeatSamples(beat, bpm, sampleRate));
+        });
+        var output = new float[lengths.Length == 0 ? 0 : lengths.Max()];
+        // summed in stretches of a second, side by side: each stretch takes what of every note falls in it
+        var stretches = (output.Length + sampleRate - 1) / sampleRate;
+        Parallel.For(0, stretches, k =>
+        {
+            int from = k * sampleRate, to = Math.Min(output.Length, from + sampleRate);
+            foreach (var list in rendered)
+                foreach (var (start, samples) in list)
+                {
+                    int a = Math.Max(from, start), b = Math.Min(to, start + samples.Length);
+                    if (a >= b)
+                        continue;
+                    var into = output.AsSpan(a, b - a);
+                    var part = samples.AsSpan(a - start, b - a);
+                    for (var i = 0; i < into.Length; i++)
+                        into[i] += part[i];
+                }
+        });
         return output;
     }
 
@@ -308,6 +363,7 @@ public static class Synth
     /// rings on past the loop's end is folded back onto its start, so the wrap sounds like the
     /// loop played on; then both edges meet at zero through a short window.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Seamless(float[] samples, float beats, float bpm, int sampleRate = Rate)
     {
         ArgumentNullException.ThrowIfNull(samples);
@@ -315,9 +371,14 @@ public static class Synth
         if (length < 2)
             throw new ArgumentOutOfRangeException(nameof(beats), "a loop needs at least two samples");
         var output = new float[length];
-        for (var i = 0; i < samples.Length; i++)
-            output[i % length] += samples[i];
-        return Fade(output, LoopSeamSeconds, sampleRate);
+        for (var from = 0; from < samples.Length; from += length)
+        {
+            var part = samples.AsSpan(from, Math.Min(length, samples.Length - from));
+            for (var i = 0; i < part.Length; i++)
+                output[i] += part[i];
+        }
+        FadeEdges(output, LoopSeamSeconds, sampleRate);
+        return output;
     }
 
     /// <summary>Short enough to pass unheard at the wrap, long enough to take the edge off.</summary>

@@ -49,7 +49,7 @@ public sealed class SoundBank
         new("ConveyorBelt", "the start lever's click", Kind.Effect, () => Click(2400f, 900f, 0.05f, 11)),
         new("ConveyorBelt", "the start lever's middle notch: a lower clack", Kind.Effect, () => Click(1300f, 520f, 0.07f, 12)),
         new("Buttons", "a tap on a button: a soft pop", Kind.Effect, ButtonPop),
-        new("Chicken", "a chicken arrives or hatches: a three-chirp cluck", Kind.Effect, () => Cluck((620f, 0.07f), (690f, 0.07f), (840f, 0.16f))),
+        new("Chicken", "a chicken arrives or hatches: a three-chirp cluck", Kind.Effect, () => Effect(Cluck((620f, 0.07f), (690f, 0.07f), (840f, 0.16f)))),
         new("Chicken", "an egg is laid: a cluck and a plop", Kind.Effect, () => Laid(700f, 150f, 1)),
         new("Chicken", "an egg is laid (the other take): two chirps and a higher plop", Kind.Effect, () => Laid(560f, 190f, 2)),
         new("Chicken", "an egg breaks: a crack and a squish", Kind.Effect, EggCrack),
@@ -147,15 +147,23 @@ public sealed class SoundBank
     /// </summary>
     private static float[] Level(float[] s)
     {
-        var window = Synth.Samples(0.05f);
+        // 50 ms windows, half overlapping: the energy of 25 ms blocks, taken in neighbouring pairs
+        var block = Synth.Samples(0.025f);
         var loudest = Synth.Rms(s);
-        for (var at = 0; at + window <= s.Length; at += window / 2)
-            loudest = Math.Max(loudest, Synth.Rms(s.AsSpan(at, window)));
+        var previous = 0.0;
+        for (var at = 0; at + block <= s.Length; at += block)
+        {
+            var rms = Synth.Rms(s.AsSpan(at, block));
+            var energy = (double)rms * rms;
+            if (at > 0)
+                loudest = Math.Max(loudest, (float)Math.Sqrt((previous + energy) / 2));
+            previous = energy;
+        }
         return Synth.Gain(s, Math.Min(Loudness / loudest, PeakLimit / Synth.Peak(s)));
     }
 
-    /// <summary>A one-shot, levelled, starting and ending at zero.</summary>
-    private static float[] Effect(float[] s) => Synth.Fade(Level(s));
+    /// <summary>A one-shot starting and ending at zero, levelled as it will be heard.</summary>
+    private static float[] Effect(float[] s) => Level(Synth.Fade(s));
 
     /// <summary>A two-second loop: what rings past its end folds back onto its start.</summary>
     private static float[] Loop(float[] s) => Level(Synth.Seamless(s, LoopBeats, LoopBpm));
@@ -545,21 +553,40 @@ public sealed class SoundBank
         }
 
         var stab = Memo(Stab, 0.22f);
-        var tracks = new (Instrument Instrument, IReadOnlyList<Note> Notes)[]
-        {
-            (Memo(Lead, 0.55f), Melody),
-            (Memo(Bass, 0.8f), bass),
+        (Instrument, IEnumerable<Note>)[] tracks =
+        [
+            .. Sections(Memo(Lead, 0.55f), Melody),
+            .. Sections(Memo(Bass, 0.8f), bass),
+            .. Sections(Memo(Glock, 0.14f), sparkle),
             (stab, stabs[0]),
             (stab, stabs[1]),
             (stab, stabs[2]),
-            (Memo(Glock, 0.14f), sparkle),
             (Memo(Kick, 0.75f), kick),
             (Memo(Snare, 0.4f), snare),
             (Memo(Hat, 0.18f), hat),
-        };
-        var rendered = new float[tracks.Length][];
-        Parallel.For(0, tracks.Length, i => rendered[i] = Synth.Sequence(MusicBpm, tracks[i].Instrument, tracks[i].Notes));
-        return Level(Synth.Seamless(Synth.Mix(rendered), MusicBars * 4, MusicBpm));
+        ];
+        var music = Synth.Sequence(MusicBpm, Synth.Rate, tracks);
+        return Level(Synth.Seamless(music, MusicBars * 4, MusicBpm));
+    }
+
+    /// <summary>
+    /// Cuts a track into its eight-bar sections, each led by a rest up to where it starts, so the
+    /// sections render side by side.
+    /// </summary>
+    private static IEnumerable<(Instrument, IEnumerable<Note>)> Sections(Instrument instrument, IReadOnlyList<Note> notes)
+    {
+        const float sectionBeats = 32f;
+        var sections = new List<List<Note>>();
+        var beat = 0f;
+        foreach (var note in notes)
+        {
+            var section = (int)(beat / sectionBeats);
+            while (sections.Count <= section)
+                sections.Add([new Note(Note.Rest, sections.Count * sectionBeats)]);
+            sections[section].Add(note);
+            beat += note.Beats;
+        }
+        return sections.Select(s => (instrument, (IEnumerable<Note>)s));
     }
 
     /// <summary>
@@ -569,8 +596,10 @@ public sealed class SoundBank
     /// </summary>
     private static Instrument Memo(Instrument instrument, float gain)
     {
-        var cache = new ConcurrentDictionary<(float, float, float), float[]>();
-        return (hz, seconds, velocity) => cache.GetOrAdd((hz, MathF.Round(seconds, 2), velocity), k => Synth.Gain(instrument(k.Item1, k.Item2, k.Item3), gain));
+        var cache = new ConcurrentDictionary<(float, float, float), Lazy<float[]>>();
+        return (hz, seconds, velocity) => cache.GetOrAdd(
+            (hz, MathF.Round(seconds, 2), velocity),
+            k => new Lazy<float[]>(() => Synth.Gain(instrument(k.Item1, k.Item2, k.Item3), gain))).Value;
     }
 
     private static float[] Lead(float hz, float seconds, float velocity)
