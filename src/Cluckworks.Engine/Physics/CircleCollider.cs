@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Cluckworks.Engine.Physics;
 
@@ -14,4 +15,15 @@ public sealed class CircleCollider : Collider
     }
 
     protected override bool ContainsLocal(Vector2 point) => point.LengthSquared() <= radius * radius;
+
+    internal override Shape? BuildShape(Matrix3x2 placement)
+    {
+        // Under an uneven scale the circle stays round and takes the larger of the two.
+        var scale = MathF.Max(new Vector2(placement.M11, placement.M12).Length(), new Vector2(placement.M21, placement.M22).Length());
+        var r = MathF.Abs(radius) * scale;
+        if (2 * r < MinExtent)
+            return null;
+        var centre = Vector2.Transform(Offset, placement);
+        return new CircleShape(r, Density) { Position = new(centre.X, centre.Y) };
+    }
 }
