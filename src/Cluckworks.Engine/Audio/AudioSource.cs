@@ -87,12 +87,17 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Plays from where the source stands; a playing source just goes on.</summary>
+    /// <summary>Plays from where the source stands; a source that is playing starts over, so a repeated effect is heard again.</summary>
     public void Play()
     {
         Settle();
-        if (started || clip is null)
+        if (clip is null)
             return;
+        if (started)
+        {
+            World.Audio.Play(voice, 0f);
+            return;
+        }
         if (!GameObject.IsLive || !Enabled)
         {
             World.Log.Info($"audio: \"{GameObject.Name}\" not played: its source is inactive");
@@ -113,7 +118,8 @@ public sealed class AudioSource : Component
     public void Play(float position)
     {
         Time = position;
-        Play();
+        if (!started)
+            Play();
     }
 
     /// <summary>Stops; the source stands at the start again.</summary>

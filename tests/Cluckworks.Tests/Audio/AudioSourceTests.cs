@@ -57,15 +57,16 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Play_goes_on_from_where_the_source_stands()
+    public void Play_starts_where_the_source_stands_and_a_playing_source_starts_over()
     {
         var music = Source(Music);
         music.Time = 12f;
         Assert.False(music.IsPlaying);
         music.Play();
         Frames(60);
-        music.Play();
         Assert.Equal(13f, music.Time, 3);
+        music.Play(); // a repeated effect must be heard again
+        Assert.Equal(0f, music.Time, 3);
 
         music.Time = 30f;
         Assert.True(music.IsPlaying);
