@@ -1,24 +1,62 @@
 namespace Cluckworks.Bench;
 
-/// <summary>Runs the benchmarks by name; figures go to docs/performance.md by hand.</summary>
+/// <summary>Runs the benchmarks by name ("all" by default); the figures go to docs/performance.md by hand.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
         var which = args.Length > 0 ? args[0] : "all";
+        var all = which == "all";
+        var repo = FindRepo();
+        var assets = Path.Combine(repo, "assets");
         var ran = false;
-        if (which is "store" or "all")
+
+        if (all || which == "window")
+        {
+            var (ours, bare) = WindowBench.Run(assets, 1000, 1000);
+            Console.WriteLine($"(a) window frame with 1,000 sprites: engine {ours:0.000} ms, bare Raylib {bare:0.000} ms, ratio {ours / bare:0.00}x (target <= 1.3x)");
+            ran = true;
+        }
+        if (all || which == "headless")
+        {
+            var (fps, bytes) = HeadlessBench.Run(20000);
+            Console.WriteLine($"(b) headless heavy scene: {fps:0} frames/s (target >= 10,000)");
+            Console.WriteLine($"(c) managed allocation in steady state: {bytes:0.0} bytes/frame (target <= 256)");
+            ran = true;
+        }
+        if (all || which == "startup")
+        {
+            var exe = Path.Combine(repo, "src", "Cluckworks", "bin", "Release", "net10.0", "Cluckworks");
+            var temp = Directory.CreateTempSubdirectory("cluckworks-startup-");
+            var cold = StartupBench.Run(exe, Path.Combine(temp.FullName, "cache"), Path.Combine(temp.FullName, "data"), 0.5f);
+            var warm = StartupBench.Run(exe, Path.Combine(temp.FullName, "cache"), Path.Combine(temp.FullName, "data"), 0.5f);
+            Console.WriteLine($"(d) start to first drawn frame: {cold.firstFrameMs:0} ms with rasters not cached, {warm.firstFrameMs:0} ms cached (target < 1,000 ms cached)");
+            var flow = StartupBench.Run(exe, Path.Combine(temp.FullName, "cache"), Path.Combine(temp.FullName, "data"), 20f,
+                "--tap", "ButtonPlay@2", "--tap", "ButtonFarm@6", "--tap", "ButtonBack@11", "--tap", "ButtonBack@16");
+            Console.WriteLine($"(e) peak resident memory over a 20 s run through every scene: {Math.Max(flow.peakMb, Math.Max(cold.peakMb, warm.peakMb)):0} MB (target < 150 MB)");
+            temp.Delete(true);
+            ran = true;
+        }
+        if (all || which == "store")
         {
             var path = Path.Combine(Path.GetTempPath(), $"cluckworks-bench-{Environment.ProcessId}.db");
             var (p50, p99) = StoreBench.Run(path, 20000);
-            Console.WriteLine($"store write latency: p50 {p50:0.0} µs, p99 {p99:0.0} µs");
+            Console.WriteLine($"(f) store write latency: p50 {p50:0.0} µs, p99 {p99:0.0} µs (target p99 < 1,000 µs)");
             ran = true;
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark \"{which}\"");
+            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, all)");
             return 2;
         }
         return 0;
+    }
+
+    private static string FindRepo()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Cluckworks.sln")))
+                return dir.FullName;
+        throw new DirectoryNotFoundException("run the bench from inside the repository");
     }
 }

@@ -115,6 +115,21 @@ public static class GameHost
             WorldDump.Write(world, dump);
             world.Log.Info($"dump: {Path.GetFullPath(dump)}");
         }
-        world.Log.Info($"quit after {world.Time.Time:0.##} s of game time ({world.Time.Frame} frames, {world.ErrorCount} errors)");
+        world.Log.Info($"quit after {world.Time.Time:0.##} s of game time ({world.Time.Frame} frames, {world.ErrorCount} errors, peak memory {PeakMemoryMegabytes():0} MB)");
+    }
+
+    /// <summary>The process's peak resident memory, from the kernel's own record.</summary>
+    internal static double PeakMemoryMegabytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024;
+        }
+        catch (IOException)
+        {
+        }
+        return Environment.WorkingSet / (1024.0 * 1024.0);
     }
 }

@@ -305,22 +305,20 @@ public static class Synth
 
     /// <summary>
     /// Plays several tracks together into one sound, each track's notes one after another as in
-    /// a single sequence. Tracks render side by side on the thread pool, so their instruments
-    /// must not share unguarded state.
+    /// a single sequence. Each note is mixed in as soon as it is rendered, so a long piece needs
+    /// little more memory than its own samples.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Sequence(float bpm, int sampleRate, params (Instrument Instrument, IEnumerable<Note> Notes)[] tracks)
     {
         ArgumentNullException.ThrowIfNull(tracks);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bpm);
-        var rendered = new List<(int Start, float[] Samples)>[tracks.Length];
-        var lengths = new int[tracks.Length];
-        Parallel.For(0, tracks.Length, t =>
+        var output = new float[sampleRate];
+        var length = 0;
+        foreach (var (instrument, notes) in tracks)
         {
-            var (instrument, notes) = tracks[t];
             ArgumentNullException.ThrowIfNull(instrument);
             ArgumentNullException.ThrowIfNull(notes);
-            var list = rendered[t] = new();
             var beat = 0.0;
             foreach (var note in notes)
             {
@@ -332,30 +330,19 @@ public static class Synth
                 // held to the sample where the next beat position falls, so notes tile without gaps or overlap
                 var seconds = (float)((BeatSamples(beat, bpm, sampleRate) - start) / (double)sampleRate);
                 var samples = instrument(note.Frequency, seconds, note.Velocity);
-                list.Add((start, samples));
-                lengths[t] = Math.Max(lengths[t], start + samples.Length);
+                var end = start + samples.Length;
+                if (end > output.Length)
+                    Array.Resize(ref output, Math.Max(end, output.Length * 2));
+                var into = output.AsSpan(start, samples.Length);
+                for (var i = 0; i < into.Length; i++)
+                    into[i] += samples[i];
+                length = Math.Max(length, end);
             }
-            lengths[t] = Math.Max(lengths[t], BeatSamples(beat, bpm, sampleRate));
-        });
-        var output = new float[lengths.Length == 0 ? 0 : lengths.Max()];
-        // summed in stretches of a second, side by side: each stretch takes what of every note falls in it
-        var stretches = (output.Length + sampleRate - 1) / sampleRate;
-        Parallel.For(0, stretches, k =>
-        {
-            int from = k * sampleRate, to = Math.Min(output.Length, from + sampleRate);
-            foreach (var list in rendered)
-                foreach (var (start, samples) in list)
-                {
-                    int a = Math.Max(from, start), b = Math.Min(to, start + samples.Length);
-                    if (a >= b)
-                        continue;
-                    var into = output.AsSpan(a, b - a);
-                    var part = samples.AsSpan(a - start, b - a);
-                    for (var i = 0; i < into.Length; i++)
-                        into[i] += part[i];
-                }
-        });
-        return output;
+            length = Math.Max(length, BeatSamples(beat, bpm, sampleRate));
+        }
+        if (length > output.Length)
+            Array.Resize(ref output, length);
+        return output.Length == length ? output : output.AsSpan(0, length).ToArray();
     }
 
     /// <summary>

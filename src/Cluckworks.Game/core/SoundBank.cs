@@ -128,7 +128,9 @@ public sealed class SoundBank
         var rendered = new AudioClip[Recipes.Length];
         // the music is by far the longest: it starts first and renders its tracks in parallel too
         var order = Enumerable.Range(0, Recipes.Length).OrderByDescending(i => Recipes[i].Kind == Kind.Music).ToArray();
-        Parallel.ForEach(order, i =>
+        // Two workers: the whole bank renders within the title's first seconds, and the rendering's
+        // scratch buffers stay small (every extra worker adds tens of megabytes at the peak).
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = 2 }, i =>
         {
             var recipe = Recipes[i];
             var index = Recipes.Take(i).Count(r => r.Group == recipe.Group);

@@ -60,7 +60,7 @@ public sealed class RaylibDrawer : IDisposable
         log.Info($"sprites: {all.Count} rasterized at {ppu:0.#} px/unit in {started.ElapsedMilliseconds} ms");
     }
 
-    private static unsafe Texture2D Upload(Raster raster)
+    internal static unsafe Texture2D Upload(Raster raster)
     {
         var pixels = raster.Pixels.ToArray();
         // Premultiplied alpha keeps soft edges clean when the texture is scaled.

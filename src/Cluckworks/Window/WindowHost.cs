@@ -36,7 +36,7 @@ public sealed class WindowHost : IDisposable
         this.picturesFolder = picturesFolder;
         this.log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Cluckworks");
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -104,7 +104,8 @@ public sealed class WindowHost : IDisposable
             if (!firstDrawn)
             {
                 firstDrawn = true;
-                log.Info($"first frame drawn {started.ElapsedMilliseconds} ms after the scene started building");
+                var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                log.Info($"first frame drawn {sinceStart.TotalMilliseconds:0} ms after start ({started.ElapsedMilliseconds} ms after the scene started building)");
             }
 
             if (closing)

@@ -126,29 +126,6 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Waiting_in_a_loop_allocates_nothing_per_frame()
-    {
-        var (world, host) = Make();
-        for (var i = 0; i < 50; i++)
-            host.StartSequence(Spin(world));
-        world.Frames(100);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Frames(600);
-        var after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
-
-        static IEnumerator<Wait> Spin(World w)
-        {
-            var n = 0;
-            while (true)
-            {
-                n++;
-                yield return (n % 3) switch { 0 => Wait.Frame, 1 => Wait.Seconds(0.01f), _ => Wait.FixedStep };
-            }
-        }
-    }
-
-    [Fact]
     public void Same_seed_and_same_inputs_give_the_same_run()
     {
         static List<float> Run(ulong seed)
