@@ -37,6 +37,23 @@ internal static class Program
             temp.Delete(true);
             ran = true;
         }
+        if (which == "bare-window")
+        {
+            // Run alone, in a fresh process: what the window and the GL driver cost by themselves.
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            Raylib_cs.Raylib.InitWindow(540, 960, "bare");
+            Raylib_cs.Raylib.InitAudioDevice();
+            for (var f = 0; f < 120; f++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            Raylib_cs.Raylib.CloseAudioDevice();
+            Raylib_cs.Raylib.CloseWindow();
+            Console.WriteLine($"bare Raylib window with audio, peak resident memory: {GameHost.PeakMemoryMegabytes():0} MB");
+            ran = true;
+        }
         if (all || which == "store")
         {
             var path = Path.Combine(Path.GetTempPath(), $"cluckworks-bench-{Environment.ProcessId}.db");
@@ -46,7 +63,7 @@ internal static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, all)");
+            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, bare-window, all)");
             return 2;
         }
         return 0;

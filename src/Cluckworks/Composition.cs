@@ -19,10 +19,10 @@ public static class Composition
         return catalog;
     }
 
-    /// <summary>The sounds, rendered on a worker while the first scenes open, so no scene waits for them.</summary>
-    public static SoundBank WarmSoundBank()
+    /// <summary>The sounds, read from the cache or rendered on a worker while the first scenes open, so no scene waits for them.</summary>
+    public static SoundBank WarmSoundBank(string cacheFolder)
     {
-        var bank = new SoundBank();
+        var bank = new SoundBank(cacheFolder);
         _ = Task.Run(() => bank.Get(SoundBank.Groups[0], 0));
         return bank;
     }

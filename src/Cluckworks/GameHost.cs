@@ -20,19 +20,11 @@ public static class GameHost
         var log = new DevLog(new ConsoleLogSink(), fileLog);
         log.Info($"cluckworks {typeof(GameHost).Assembly.GetName().Version} starting ({(options.Headless ? "headless" : "window")}, seed {options.Seed})");
 
-        SpriteLibrary sprites;
-        try
-        {
-            sprites = SpriteLibrary.Load(Path.Combine(AssetsRoot, "sprites"));
-        }
-        catch (SpriteLoadException e)
-        {
-            log.Info($"cannot start: {e.Message}");
-            return 1;
-        }
+        // The sprites load on a worker while the window opens.
+        var loading = Task.Run(() => SpriteLibrary.Load(Path.Combine(AssetsRoot, "sprites")));
 
         var catalog = Composition.BuildCatalog();
-        var sounds = Composition.WarmSoundBank();
+        var sounds = Composition.WarmSoundBank(Path.Combine(paths.CacheFolder, "sounds"));
         var scene = options.Scene ?? Composition.FirstScene;
         if (!catalog.HasScene(scene))
         {
@@ -47,14 +39,18 @@ public static class GameHost
 
         if (options.Headless)
         {
+            if (Await(loading, log) is not { } headlessSprites)
+                return 1;
             using var audio = new SilentAudioBackend();
-            var world = NewWorld(options, catalog, log, store, platform, sprites, audio, sounds);
+            var world = NewWorld(options, catalog, log, store, platform, headlessSprites, audio, sounds);
             return RunHeadless(world, options, scene);
         }
 
         var settingsPath = Path.Combine(paths.DataFolder, "settings.json");
-        using var window = new WindowHost(options, HostSettings.Load(settingsPath), settingsPath, sprites,
-            Path.Combine(paths.CacheFolder, "rasters"), paths.PicturesFolder, log);
+        using var window = new WindowHost(options, HostSettings.Load(settingsPath), settingsPath, paths.PicturesFolder, log);
+        if (Await(loading, log) is not { } sprites)
+            return 1;
+        window.UseSprites(sprites, Path.Combine(paths.CacheFolder, "rasters"));
         var audioBackend = window.OpenAudio();
         try
         {
@@ -64,6 +60,20 @@ public static class GameHost
         finally
         {
             audioBackend.Dispose();
+        }
+    }
+
+    /// <summary>The loaded sprites, or null with the broken file named in the log.</summary>
+    private static SpriteLibrary? Await(Task<SpriteLibrary> loading, DevLog log)
+    {
+        try
+        {
+            return loading.GetAwaiter().GetResult();
+        }
+        catch (SpriteLoadException e)
+        {
+            log.Info($"cannot start: {e.Message}");
+            return null;
         }
     }
 

@@ -72,6 +72,7 @@ public static class CoreTemplates
     private static GameObject BuildPanelBlack(World world)
     {
         var go = world.CreateObject("PanelBlack");
+        go.Transform.LocalScale = new Vector3(EffectTemplates.SheetScale, EffectTemplates.SheetScale, 1);
         var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = world.Sprites.Get("core/panel-black");
         r.SortingOrder = PanelBlackOrder;

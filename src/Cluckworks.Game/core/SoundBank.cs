@@ -75,7 +75,15 @@ public sealed class SoundBank
         new("Farm", "the egg appears: a harp-like reveal", Kind.Effect, Reveal),
     ];
 
-    private readonly Lazy<IReadOnlyDictionary<string, AudioClip[]>> clips = new(RenderAll, LazyThreadSafetyMode.ExecutionAndPublication);
+    private readonly Lazy<IReadOnlyDictionary<string, AudioClip[]>> clips;
+    private readonly string? cacheFolder;
+
+    /// <param name="cacheFolder">Where the rendered clips are kept between starts; none renders every time.</param>
+    public SoundBank(string? cacheFolder = null)
+    {
+        this.cacheFolder = cacheFolder;
+        clips = new(LoadAll, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
 
     /// <summary>The group names, in the order of the sound template.</summary>
     public static IReadOnlyList<string> Groups { get; } = Recipes.Select(r => r.Group).Distinct().ToArray();
@@ -123,7 +131,22 @@ public sealed class SoundBank
         throw new ArgumentOutOfRangeException(nameof(index), $"sound group \"{groupName}\" has no index {index}");
     }
 
-    private static IReadOnlyDictionary<string, AudioClip[]> RenderAll()
+    private IReadOnlyDictionary<string, AudioClip[]> LoadAll()
+    {
+        var file = cacheFolder is null ? null : SoundCache.FileFor(cacheFolder);
+        var clips = file is null ? null : SoundCache.TryRead(file, Recipes.Length);
+        if (clips is null)
+        {
+            clips = RenderAll();
+            if (file is not null)
+                SoundCache.Write(file, clips);
+        }
+        return Recipes.Select((r, i) => (r.Group, Clip: clips[i]))
+            .GroupBy(x => x.Group)
+            .ToDictionary(g => g.Key, g => g.Select(x => x.Clip).ToArray());
+    }
+
+    private static AudioClip[] RenderAll()
     {
         var rendered = new AudioClip[Recipes.Length];
         // the music is by far the longest: it starts first and renders its tracks in parallel too
@@ -136,9 +159,7 @@ public sealed class SoundBank
             var index = Recipes.Take(i).Count(r => r.Group == recipe.Group);
             rendered[i] = new AudioClip($"{recipe.Group}/{index}", recipe.Render(), streamed: recipe.Kind == Kind.Music);
         });
-        return Recipes.Select((r, i) => (r.Group, Clip: rendered[i]))
-            .GroupBy(x => x.Group)
-            .ToDictionary(g => g.Key, g => g.Select(x => x.Clip).ToArray());
+        return rendered;
     }
 
     // ---- levels ---------------------------------------------------------------------------

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cluckworks.Engine;
 using Cluckworks.Engine.Physics;
 using Cluckworks.Engine.Rendering;
+using Cluckworks.Game.Core;
 
 namespace Cluckworks.Game.Online;
 
@@ -96,12 +97,13 @@ public sealed class LocalAdverts : Component, IAdvertClient
         var root = w.CreateObject(CardName, Transform);
         root.Transform.Position = Vector3.Zero;
 
-        var shade = Part(root, "Shade", "core/panel-black", new Color(0, 0, 0, 0.8f), 0, Vector3.One);
+        var sheet = new Vector3(EffectTemplates.SheetScale, EffectTemplates.SheetScale, 1);
+        var shade = Part(root, "Shade", "core/panel-black", new Color(0, 0, 0, 0.8f), 0, sheet);
         // The shade takes every tap, so nothing behind the advert reacts while it shows.
-        shade.AddComponent<BoxCollider>().Size = new Vector2(7, 12);
-        Part(root, "Card", "core/panel-white", Color.FromHex("#fff4dc"), 1, new Vector3(0.62f, 0.5f, 1));
-        Label(root, "Title", "Rewarded break", new Vector2(0, 2.2f), 0.42f, 2);
-        Label(root, "Body", "Thanks for keeping the hens happy!", new Vector2(0, 1.4f), 0.2f, 2);
+        shade.AddComponent<BoxCollider>().Size = new Vector2(0.7f, 1.2f);
+        Part(root, "Card", "online/advert-card", Color.White, 1, Vector3.One);
+        Label(root, "Title", "Rewarded break", new Vector2(0, 2.35f), 0.4f, 2);
+        Label(root, "Body", "Thanks for keeping the hens happy!", new Vector2(0, 1.55f), 0.2f, 2);
         if (w.Sprites.TryGet("demo/chicken-white", out var hen))
         {
             var chicken = w.CreateObject("Hen", root.Transform);
@@ -114,16 +116,17 @@ public sealed class LocalAdverts : Component, IAdvertClient
         }
         Label(root, "Countdown", "", new Vector2(0, -1.5f), 0.3f, 2);
 
-        var close = w.CreateObject(CloseName, root.Transform);
-        close.Transform.LocalPosition = new Vector3(0, -2.4f, 0);
-        var text = close.AddComponent<TextLabel>();
+        var close = Part(root, CloseName, "online/advert-close", Color.White, 3, Vector3.One);
+        close.Transform.LocalPosition = new Vector3(0, -2.35f, 0);
+        var word = w.CreateObject("CloseLabel", close.Transform);
+        var text = word.AddComponent<TextLabel>();
         text.Text = "Close";
-        text.Size = 0.4f;
+        text.Size = 0.34f;
         text.Color = Color.White;
         text.Outline = Color.FromHex("#3c9a3c");
         text.SortingLayerName = OverlayLayer;
-        text.SortingOrder = 3;
-        close.AddComponent<BoxCollider>().Size = new Vector2(2, 0.7f);
+        text.SortingOrder = 4;
+        close.AddComponent<BoxCollider>().Size = new Vector2(2.2f, 0.7f);
         close.AddComponent<AdvertCloseButton>().Closed = Closed;
         close.SetActive(false);
         return root;

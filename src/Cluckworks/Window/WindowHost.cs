@@ -24,11 +24,10 @@ public sealed class WindowHost : IDisposable
     private readonly string settingsPath;
     private readonly string picturesFolder;
     private readonly DevLog log;
-    private readonly RaylibDrawer drawer;
+    private RaylibDrawer? drawer;
     private IAudioBackend? audio;
 
-    public WindowHost(HostOptions options, HostSettings settings, string settingsPath, SpriteLibrary sprites,
-        string rasterCache, string picturesFolder, DevLog log)
+    public WindowHost(HostOptions options, HostSettings settings, string settingsPath, string picturesFolder, DevLog log)
     {
         this.options = options;
         this.settings = settings;
@@ -43,9 +42,14 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(60);
         if (settings.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
-        drawer = new RaylibDrawer(sprites, rasterCache, Path.Combine(GameHost.AssetsRoot, "fonts", "Comfortaa-Bold.ttf"), log);
         log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
     }
+
+    /// <summary>Hands the loaded sprites to the drawer; the window can open before they are ready.</summary>
+    public void UseSprites(SpriteLibrary sprites, string rasterCache) =>
+        drawer = new RaylibDrawer(sprites, rasterCache, Path.Combine(GameHost.AssetsRoot, "fonts", "Comfortaa-Bold.ttf"), log);
+
+    private RaylibDrawer Drawer => drawer ?? throw new InvalidOperationException("the window has no sprites yet");
 
     /// <summary>The sound device, or a silent one when none opens.</summary>
     public IAudioBackend OpenAudio()
@@ -58,6 +62,7 @@ public sealed class WindowHost : IDisposable
 
     public int Run(World world, string scene)
     {
+        var drawer = Drawer;
         var taps = new ScriptedTaps(options.Taps);
         var started = System.Diagnostics.Stopwatch.StartNew();
         world.BuildScene(scene);
@@ -125,7 +130,7 @@ public sealed class WindowHost : IDisposable
 
     private void ReadInput(World world)
     {
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && drawer.Viewport.ToWorld(Raylib.GetMousePosition()) is { } point)
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && Drawer.Viewport.ToWorld(Raylib.GetMousePosition()) is { } point)
             world.Input.Tap(point);
         foreach (var (raylibKey, key) in Keys)
             world.Input.SetKey(key, Raylib.IsKeyDown(raylibKey));
@@ -180,7 +185,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
-        drawer.Dispose();
+        drawer?.Dispose();
         Raylib.CloseWindow();
     }
 }

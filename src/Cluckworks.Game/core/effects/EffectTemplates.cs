@@ -11,14 +11,20 @@ public static class EffectTemplates
 
     public static void Register(Catalog catalog)
     {
-        catalog.AddTemplate(PanelWhitePath, world => BuildLayer<PanelWhite>(world, "PanelWhite", "core/panel-white"));
-        catalog.AddTemplate(PanelWithHolePath, world => BuildLayer<PanelWithHole>(world, "PanelWithHole", "core/panel-hole"));
+        catalog.AddTemplate(PanelWhitePath, world => BuildLayer<PanelWhite>(world, "PanelWhite", "core/panel-white", SheetScale));
+        catalog.AddTemplate(PanelWithHolePath, world => BuildLayer<PanelWithHole>(world, "PanelWithHole", "core/panel-hole", 1));
     }
 
-    // The pictures are larger than the view, so at scale 1 at the centre they cover the whole screen.
-    private static GameObject BuildLayer<T>(World world, string name, string sprite) where T : ColorLayer, new()
+    /// <summary>
+    /// The flat sheets are small pictures drawn ten times larger: a plain colour scales without
+    /// loss and keeps a tiny texture. At the centre they cover the whole screen with margin.
+    /// </summary>
+    public const float SheetScale = 10f;
+
+    private static GameObject BuildLayer<T>(World world, string name, string sprite, float scale) where T : ColorLayer, new()
     {
         var go = world.CreateObject(name);
+        go.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
         go.AddComponent<SpriteRenderer>().Sprite = world.Sprites.Get(sprite);
         go.AddComponent<T>();
         return go;

@@ -210,7 +210,8 @@ public class OverlayEffectTests
         Assert.IsType(component, go.GetComponent<ColorLayer>());
         var picture = go.GetComponent<SpriteRenderer>()!.Sprite!;
         Assert.Equal(sprite, picture.Name);
-        // The view is 5.625 by 10 units around the centre.
-        Assert.True(picture.Left <= -2.82f && picture.Right >= 2.82f && picture.Bottom <= -5 && picture.Top >= 5);
+        // The view is 5.625 by 10 units around the centre; the picture may be drawn scaled up.
+        var scale = go.Transform.LossyScale;
+        Assert.True(picture.Left * scale.X <= -2.82f && picture.Right * scale.X >= 2.82f && picture.Bottom * scale.Y <= -5 && picture.Top * scale.Y >= 5);
     }
 }
