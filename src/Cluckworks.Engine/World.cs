@@ -552,18 +552,16 @@ public sealed class World
         return best;
     }
 
-    private void DeliverTap(GameObject go)
-    {
-        var list = go.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.Live && (c.Hooks & HookSet.Tap) != 0)
-                Call(c, static x => x.CallTap());
-        }
-    }
+    private void DeliverTap(GameObject go) => Deliver(go, HookSet.Tap, 0, static (c, _) => c.CallTap());
 
-    internal void DeliverContact(GameObject go, Contact contact)
+    internal void DeliverContact(GameObject go, Contact contact) =>
+        Deliver(go, HookSet.Contact, contact, static (c, x) => c.CallContact(x));
+
+    internal void DeliverParticleHit(GameObject go, GameObject other) =>
+        Deliver(go, HookSet.ParticleHit, other, static (c, x) => c.CallParticleHit(x));
+
+    /// <summary>Tells every live component of the object that overrides the hook.</summary>
+    private void Deliver<T>(GameObject go, HookSet hook, T argument, Action<Component, T> call)
     {
         if (go.IsDestroyed)
             return;
@@ -571,38 +569,15 @@ public sealed class World
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.Live && (c.Hooks & HookSet.Contact) != 0)
+            if (!c.Live || (c.Hooks & hook) == 0)
+                continue;
+            try
             {
-                try
-                {
-                    c.CallContact(contact);
-                }
-                catch (Exception e)
-                {
-                    ScriptError(e, c);
-                }
+                call(c, argument);
             }
-        }
-    }
-
-    internal void DeliverParticleHit(GameObject go, GameObject other)
-    {
-        if (go.IsDestroyed)
-            return;
-        var list = go.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.Live && (c.Hooks & HookSet.ParticleHit) != 0)
+            catch (Exception e)
             {
-                try
-                {
-                    c.CallParticleHit(other);
-                }
-                catch (Exception e)
-                {
-                    ScriptError(e, c);
-                }
+                ScriptError(e, c);
             }
         }
     }
