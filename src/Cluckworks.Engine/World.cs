@@ -51,8 +51,10 @@ public sealed class World
     private readonly List<Collider> colliders = new();
     private readonly List<Camera> cameras = new();
     private readonly List<GameObject> pendingDestroy = new();
+    private readonly List<GameObject> removing = new();
     private readonly List<Component> constructing = new();
     private readonly Dictionary<Type, object> singletons = new();
+    private readonly List<Type> forgotten = new();
     private readonly HookCache hooks = new();
     private readonly DrawList drawList = new();
     private readonly bool rethrow;
@@ -598,13 +600,15 @@ public sealed class World
     {
         while (pendingDestroy.Count > 0)
         {
-            var batch = pendingDestroy.ToArray();
+            // Removal calls may destroy more objects; those form the next round.
+            removing.AddRange(pendingDestroy);
             pendingDestroy.Clear();
-            foreach (var root in batch)
+            foreach (var root in removing)
             {
                 root.Transform.Parent?.DetachChild(root.Transform);
                 Remove(root);
             }
+            removing.Clear();
         }
         if (!anyRemoved)
             return;
@@ -618,8 +622,12 @@ public sealed class World
         masks.RemoveAll(static c => c.Removed);
         colliders.RemoveAll(static c => c.Removed);
         cameras.RemoveAll(static c => c.Removed);
-        foreach (var key in singletons.Where(kv => kv.Value is Component { Removed: true }).Select(kv => kv.Key).ToList())
-            singletons.Remove(key);
+        foreach (var (type, value) in singletons)
+            if (value is Component { Removed: true })
+                forgotten.Add(type);
+        foreach (var type in forgotten)
+            singletons.Remove(type);
+        forgotten.Clear();
     }
 
     private void Remove(GameObject go)

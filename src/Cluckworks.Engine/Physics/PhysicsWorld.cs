@@ -16,6 +16,12 @@ public sealed class PhysicsWorld
 {
     public const int LayerCount = 32;
 
+    /// <summary>
+    /// The layer of colliders that are there only to be tapped (buttons, overlays): it touches
+    /// no layer, so such a collider never pushes a body or reports a contact.
+    /// </summary>
+    public const int TapOnlyLayer = LayerCount - 1;
+
     private const float DegreesToRadians = MathF.PI / 180f;
 
     /// <summary>How far a child collider may drift against its body (float noise) before it is rebuilt.</summary>
@@ -43,6 +49,8 @@ public sealed class PhysicsWorld
     {
         this.world = world;
         Array.Fill(layerMasks, uint.MaxValue);
+        for (var layer = 0; layer < LayerCount; layer++)
+            SetLayerCollision(TapOnlyLayer, layer, false);
         iterations = new SolverIterations
         {
             VelocityIterations = Settings.VelocityIterations,

@@ -45,6 +45,7 @@ public static class SceneKit
     public static SceneButton Button(World world, string name, string sprite, Vector2 at, int order, Action tapped, float scale = 1)
     {
         var go = Picture(world, name, sprite, at, order, null, scale);
+        go.Layer = PhysicsWorld.TapOnlyLayer;
         var s = go.GetComponent<SpriteRenderer>()!.Sprite!;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector2(s.Width, s.Height);

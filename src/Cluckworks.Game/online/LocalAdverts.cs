@@ -96,6 +96,7 @@ public sealed class LocalAdverts : Component, IAdvertClient
         var w = World;
         var root = w.CreateObject(CardName, Transform);
         root.Transform.Position = Vector3.Zero;
+        root.Layer = PhysicsWorld.TapOnlyLayer;
 
         var sheet = new Vector3(EffectTemplates.SheetScale, EffectTemplates.SheetScale, 1);
         var shade = Part(root, "Shade", "core/panel-black", new Color(0, 0, 0, 0.8f), 0, sheet);
@@ -135,6 +136,7 @@ public sealed class LocalAdverts : Component, IAdvertClient
     private GameObject Part(GameObject root, string name, string sprite, Color color, int order, Vector3 scale)
     {
         var go = World.CreateObject(name, root.Transform);
+        go.Layer = PhysicsWorld.TapOnlyLayer;
         go.Transform.LocalScale = scale;
         var r = go.AddComponent<SpriteRenderer>();
         if (World.Sprites.TryGet(sprite, out var s))

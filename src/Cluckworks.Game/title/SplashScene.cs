@@ -18,6 +18,7 @@ public static class SplashScene
         SceneKit.Label(world, "Logo", "Cluckworks", new Vector2(0, 2.6f), 0.8f, 10);
         SceneKit.Picture(world, "Hen", "demo/chicken-white", new Vector2(0, -0.2f), 5, scale: 2f);
         var play = SceneKit.Picture(world, "ButtonPlay", "demo/button-round", new Vector2(0, -2.4f), 20, scale: 1.8f);
+        play.Layer = PhysicsWorld.TapOnlyLayer;
         play.AddComponent<CircleCollider>().Radius = 0.3f;
         play.AddComponent<ButtonPlay>();
     }

@@ -77,4 +77,23 @@ public class TapTests
         box.Offset = new Vector2(0.5f, 0);
         Assert.Equal(hit, world.HitTest(new Vector2(x, y)) == go);
     }
+
+    [Fact]
+    public void A_tap_only_collider_takes_taps_but_never_touches_a_body()
+    {
+        var world = TestWorld.Create();
+        var journal = new List<string>();
+        var overlay = Button(world, "overlay", Vector2.Zero, 100, journal);
+        overlay.Layer = PhysicsWorld.TapOnlyLayer;
+        overlay.GetComponent<BoxCollider>()!.Size = new Vector2(4, 4);
+        var egg = world.CreateObject("egg");
+        egg.Transform.Position = new Vector3(0, 1, 0);
+        egg.AddComponent<RigidBody>();
+        egg.AddComponent<CircleCollider>().Radius = 0.1f;
+        world.Frames(60);
+        Assert.True(egg.Transform.Position.Y < -2, $"the egg stopped at {egg.Transform.Position.Y}");
+        world.Input.Tap(Vector2.Zero);
+        world.Frame();
+        Assert.Contains("overlay:tap", journal);
+    }
 }

@@ -77,8 +77,10 @@ public class ContactTests
     [InlineData(3, 5, 5, 3, false)] // switched off in either order, it is off both ways
     [InlineData(3, 3, 3, 5, true)]
     [InlineData(5, 3, 3, 3, true)]
-    [InlineData(31, 0, 0, 31, false)]
-    [InlineData(31, 31, 31, 0, true)]
+    [InlineData(30, 0, 0, 30, false)]
+    [InlineData(30, 30, 30, 0, true)]
+    [InlineData(31, 31, 3, 5, false)] // the tap-only layer touches nothing, itself included
+    [InlineData(31, 0, 3, 5, false)]
     public void Layers_switched_apart_in_the_matrix_pass_through_each_other_silently(
         int boxLayer, int groundLayer, int offA, int offB, bool collide)
     {
