@@ -43,7 +43,7 @@ internal static class Program
             }
             if (parse.GetValue(seconds) is { } s && (s < 0 || !float.IsFinite(s)))
             {
-                Console.Error.WriteLine("--seconds must be a positive number");
+                Console.Error.WriteLine("--seconds must be a number of seconds, 0 or more");
                 code = 2;
                 return;
             }
