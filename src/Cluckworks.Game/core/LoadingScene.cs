@@ -1,4 +1,5 @@
 using Cluckworks.Engine;
+using Cluckworks.Engine.Rendering;
 
 namespace Cluckworks.Game.Core;
 
@@ -7,7 +8,8 @@ public static class LoadingScene
 {
     public static void Register(Catalog catalog) => catalog.AddScene(SceneNames.Loading, world =>
     {
-        SceneKit.Camera(world);
+        // Black, like the fade the title opens behind, so the start shows no flash of colour.
+        SceneKit.Camera(world).GetComponent<Camera>()!.Background = Color.Black;
         world.CreateObject("Loading").AddComponent<Loading>();
     });
 }
