@@ -5,7 +5,7 @@ using Cluckworks.Engine.Physics;
 
 namespace Cluckworks.Bench;
 
-/// <summary>A heavy headless scene: per-frame components, running sequences and falling bodies.</summary>
+/// <summary>A heavy headless scene: per-frame components, running sequences, and falling bodies of which half then ride along the floor like eggs on a belt.</summary>
 internal static class HeadlessBench
 {
     private sealed class Spinner : Component
@@ -14,6 +14,22 @@ internal static class HeadlessBench
         {
             var e = Transform.LocalEulerAngles;
             Transform.LocalEulerAngles = e with { Z = e.Z + 1 };
+        }
+    }
+
+    /// <summary>Rides a belt: pushed sideways every fixed step while it rests on the floor.</summary>
+    private sealed class Rider : Component
+    {
+        private RigidBody? body;
+
+        protected override void OnCreate() => body = GetComponent<RigidBody>();
+
+        protected override void OnFixedStep()
+        {
+            var v = body!.Velocity;
+            body.Velocity = new Vector2(v.X > 0 ? 0.5f : -0.5f, v.Y);
+            if (MathF.Abs(Transform.Position.X) > 2.6f)
+                Transform.Position = Transform.Position with { X = -MathF.Sign(Transform.Position.X) * 2.5f };
         }
     }
 
@@ -52,6 +68,8 @@ internal static class HeadlessBench
             egg.Transform.LocalPosition = new Vector3(-2.4f + (i % 10) * 0.5f, 1 + (i / 10) * 0.6f, 0);
             egg.AddComponent<RigidBody>();
             egg.AddComponent<CircleCollider>().Radius = 0.1f;
+            if (i % 2 == 0)
+                egg.AddComponent<Rider>();
         }
         return world;
     }

@@ -45,6 +45,15 @@ public sealed class PhysicsWorld
     private bool anyRemoved;
     private bool contactsStale;
 
+    static PhysicsWorld()
+    {
+        // No continuous collision: the game's bodies move far less than their own size per
+        // step, and the library's time-of-impact pass allocates on every step in which a body
+        // slides along a static collider (an egg riding a belt). The setting is the library's
+        // own process-wide one; every world uses this same value.
+        Settings.ContinuousPhysics = false;
+    }
+
     internal PhysicsWorld(World world)
     {
         this.world = world;
