@@ -1,10 +1,29 @@
 using Cluckworks.Engine;
+using Cluckworks.Engine.Audio;
 using Cluckworks.Game.Core;
 
 namespace Cluckworks.Game.Title;
 
-/// <summary>The title scene's controller.</summary>
+/// <summary>The title scene's controller: its music resumes where a scene entered from the title left it.</summary>
 public sealed class Splash : Component
 {
-    protected override void OnCreate() => GameObject.Name = SceneNames.SplashObject;
+    /// <summary>The title music, the audio source on this object; may be absent.</summary>
+    public AudioSource? som;
+
+    protected override void OnCreate()
+    {
+        GameObject.Name = SceneNames.SplashObject;
+        som ??= GetComponent<AudioSource>();
+        if (som is null)
+            return;
+        var db = DatabaseGame.instance;
+        var resumeAt = db.GetFloat(SaveKeys.TimeMusic, 0);
+        som.Time = resumeAt;
+        som.Play();
+        if (resumeAt > 0)
+            db.DeleteKey(SaveKeys.TimeMusic);
+    }
+
+    /// <summary>The title music's playing position in seconds.</summary>
+    public float HoraMusic() => som?.Time ?? 0;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cluckworks.Engine;
+using Cluckworks.Engine.Audio;
 using Cluckworks.Engine.Physics;
 using Cluckworks.Game.Core;
 
@@ -14,7 +15,13 @@ public static class SplashScene
     {
         SceneKit.Camera(world);
         SceneKit.Picture(world, "Background", "demo/background", Vector2.Zero, -100);
-        world.CreateObject(SceneNames.SplashObject).AddComponent<Splash>();
+        var splash = world.CreateObject(SceneNames.SplashObject);
+        var bank = SoundBank.For(world);
+        var music = splash.AddComponent<AudioSource>();
+        music.Clip = bank.Get("MusicGame", 0);
+        music.Loop = true;
+        music.Volume = bank.Volume("MusicGame", 0);
+        splash.AddComponent<Splash>();
         SceneKit.Label(world, "Logo", "Cluckworks", new Vector2(0, 2.6f), 0.8f, 10);
         SceneKit.Picture(world, "Hen", "demo/chicken-white", new Vector2(0, -0.2f), 5, scale: 2f);
         var play = SceneKit.Picture(world, "ButtonPlay", "demo/button-round", new Vector2(0, -2.4f), 20, scale: 1.8f);

@@ -66,4 +66,18 @@ public class SceneFlowTests
         Assert.Single(world.Objects, o => o.Name == "ManagerGame");
         Assert.Equal(0, world.ErrorCount);
     }
+
+    [Theory]
+    [InlineData(12.5f, 12.5f, false)]
+    [InlineData(0f, 0f, true)]
+    public void The_title_music_resumes_at_the_stored_position_and_forgets_it(float stored, float expected, bool keyStays)
+    {
+        var world = GameWorld.Create();
+        world.Store.SetFloat(SaveKeys.TimeMusic, stored);
+        world.BuildScene(SceneNames.Splash);
+        var music = world.Find("Splash")!.GetComponent<AudioSource>()!;
+        Assert.True(music.IsPlaying);
+        Assert.Equal(expected, music.Time, 3);
+        Assert.Equal(keyStays, world.Store.HasKey(SaveKeys.TimeMusic));
+    }
 }
