@@ -208,15 +208,8 @@ public static class DemoScene
         ground.Top = GroundTop;
         ground.CrackSound = Source(groundObject, bank, "Chicken", 3);
 
-        var splash = world.CreateObject("Splash", groundObject.Transform).AddComponent<ParticleSystem>();
-        splash.Sprite = world.Sprites.Get("demo/spark");
-        splash.SortingOrder = EffectOrder;
+        var splash = DemoTemplates.Burst(world, "Splash", groundObject.Transform, "demo/spark", EffectOrder, 9, 40);
         splash.Color = Color.FromHex("#f7c948");
-        splash.PlayOnCreate = false;
-        splash.Loop = false;
-        splash.Duration = 0;
-        splash.Burst = 9;
-        splash.MaxParticles = 40;
         splash.Lifetime = 0.45f;
         splash.StartSpeed = 1.9f;
         splash.StartSize = 0.13f;
@@ -267,15 +260,8 @@ public static class DemoScene
 
     private static DemoCoinFlight BuildCoinBurst(World world, SoundBank bank, GameObject counter)
     {
-        var go = world.CreateObject("CoinBurst");
-        var coins = go.AddComponent<ParticleSystem>();
-        coins.Sprite = world.Sprites.Get("core/coin");
-        coins.SortingOrder = CoinOrder;
-        coins.PlayOnCreate = false;
-        coins.Loop = false;
-        coins.Duration = 0;
-        coins.Burst = 8;
-        coins.MaxParticles = 32;
+        var coins = DemoTemplates.Burst(world, "CoinBurst", null, "core/coin", CoinOrder, 8, 32);
+        var go = coins.GameObject;
         coins.Lifetime = 2.5f;
         coins.StartSpeed = 3.2f;
         coins.StartSize = 0.26f;

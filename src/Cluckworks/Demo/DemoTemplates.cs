@@ -76,16 +76,9 @@ public static class DemoTemplates
         mask.Transform.LocalScale = new Vector3(inside.X / pane.Width, inside.Y / pane.Height, 1);
         mask.AddComponent<SpriteMask>().Sprite = pane;
 
-        var sparks = world.CreateObject("Sparks", root.Transform).AddComponent<ParticleSystem>();
+        var sparks = Burst(world, "Sparks", root.Transform, "demo/spark", DemoScene.EffectOrder, 12, 48);
         sparks.Transform.LocalPosition = new Vector3(0, CrateHalf + 0.35f, 0);
-        sparks.Sprite = world.Sprites.Get("demo/spark");
-        sparks.SortingOrder = DemoScene.EffectOrder;
         sparks.Color = Color.FromHex("#ffe27a");
-        sparks.PlayOnCreate = false;
-        sparks.Loop = false;
-        sparks.Duration = 0;
-        sparks.Burst = 12;
-        sparks.MaxParticles = 48;
         sparks.Lifetime = 0.6f;
         sparks.StartSpeed = 2.2f;
         sparks.StartSize = 0.17f;
@@ -105,5 +98,19 @@ public static class DemoTemplates
         box.CloseSound = DemoScene.Source(root, bank, "Box", 0);
         box.ArriveSound = DemoScene.Source(root, bank, "Box", 2);
         return root;
+    }
+
+    /// <summary>A particle system that stays quiet until played, then throws one burst.</summary>
+    internal static ParticleSystem Burst(World world, string name, Transform? parent, string sprite, int order, int count, int max)
+    {
+        var burst = world.CreateObject(name, parent).AddComponent<ParticleSystem>();
+        burst.Sprite = world.Sprites.Get(sprite);
+        burst.SortingOrder = order;
+        burst.PlayOnCreate = false;
+        burst.Loop = false;
+        burst.Duration = 0;
+        burst.Burst = count;
+        burst.MaxParticles = max;
+        return burst;
     }
 }
