@@ -1,25 +1,430 @@
+using System.Numerics;
 using Cluckworks.Engine;
 using Cluckworks.Game.Core;
 
 namespace Cluckworks.Game.Factory;
 
-/// <summary>The factory scene's controller: its fade, its sound groups and its ways out.</summary>
+/// <summary>
+/// The factory's controller: its state and levels, every change of the balance, the price
+/// tables, the purchase of sections, the creation of boxes, the pointer, the sound groups, the
+/// play-time counter and the ways out.
+/// </summary>
 public sealed class Gameplay : Component, ISoundController
 {
     public SoundGroups Sounds { get; } = new("ConveyorBelt", "Buttons", "Chicken", "Box", "VerticalBelt", "Minecart", "Gameplay", "MusicGame");
 
-    private PanelBlack? panelBlack;
+    public const int SectionsMax = 4;
+
+    private int qtdSections;
+    private int levelBox = 1;
+    private readonly int levelBoxMax = 4;
+    private int levelBelt = 1;
+    private readonly int levelBeltMax = 6;
+    private int levelMinecart = 1;
+    private readonly int levelMinecartMax = 5;
+    private int levelBarn = 1;
+    private readonly int levelBarnMax = 5;
+    private int qtdChickensWhite = 12;
+    private int qtdChickensBrown;
+    private int qtdChickensOrange;
+    private float costBarn;
+    private readonly float velocityBeltIni = 0.25f;
+    private readonly float velocityEggIni = 0.005f;
+    private float velocityEgg = 0.005f;
+    private readonly float velocityMinecartIni = 0.01f;
+    private readonly float factorVelocity = 0.002f;
+    private float hourStartScreen;
+    private float hourFinishScreen;
+    private bool panelOnScreen;
+    private bool verticalBeltActive;
+    private bool minecartVisible;
+    private bool loadedGame;
+    private bool loadingGame;
+
+    private readonly ConveyorBelt?[] sections = new ConveyorBelt?[SectionsMax];
+    private PanelBlack? panelBlackClass;
+    private Balance? balanceClass;
+    private Minecart? minecartClass;
+    private Barn? barnClass;
+    private Hand? handClass;
+    private SunFlowers? sunFlowersClass;
+    private GameObject? buttonCreateBelt;
+    private GameObject? leverVerticalBelt;
+    private GameObject? buttonMinecart;
+
+    public int QtdSections { get => qtdSections; set => qtdSections = value; }
+    public int LevelBox { get => levelBox; set => levelBox = value; }
+    public int LevelBoxMax => levelBoxMax;
+    public int LevelBelt { get => levelBelt; set => levelBelt = value; }
+    public int LevelBeltMax => levelBeltMax;
+    public int LevelMinecart { get => levelMinecart; set => levelMinecart = value; }
+    public int LevelMinecartMax => levelMinecartMax;
+    public int LevelBarn { get => levelBarn; set => levelBarn = value; }
+    public int LevelBarnMax => levelBarnMax;
+    public int QtdChickensWhite { get => qtdChickensWhite; set => qtdChickensWhite = value; }
+    public int QtdChickensBrown { get => qtdChickensBrown; set => qtdChickensBrown = value; }
+    public int QtdChickensOrange { get => qtdChickensOrange; set => qtdChickensOrange = value; }
+    public float CostBarn { get => costBarn; set => costBarn = value; }
+    public float VelocityEgg => velocityEgg;
+    public bool PanelOnScreen { get => panelOnScreen; set => panelOnScreen = value; }
+    public bool VerticalBeltActive { get => verticalBeltActive; set => verticalBeltActive = value; }
+    public bool MinecartVisible { get => minecartVisible; set => minecartVisible = value; }
+    public bool LoadingGame { get => loadingGame; set => loadingGame = value; }
+
+    public bool LoadedGame
+    {
+        get => loadedGame;
+        set
+        {
+            loadedGame = value;
+            if (value)
+                DatabaseGame.instance.SetBool(SaveKeys.SAVEGAME, true);
+        }
+    }
+
+    public Hand? HandClass => handClass;
+
+    public static Gameplay? Find(World world) => world.Find(SceneNames.GameplayObject)?.GetComponent<Gameplay>();
+
+    // ---- Prices: fixed tables by section or level ----
+
+    public static float PriceSection(int section) => section switch { 2 => 100, 3 => 500, 4 => 1000, _ => 0 };
+
+    public static float PriceChicken2(int section) => section switch { 1 => 35, 2 => 100, 3 => 200, 4 => 400, _ => 50 };
+
+    public static float PriceChicken3(int section) => section switch { 1 => 70, 2 => 150, 3 => 300, 4 => 500, _ => 70 };
+
+    public static float PriceBox(int level) => level switch { 2 => 150, 3 => 250, _ => 50 };
+
+    public static float PriceBelt(int level) => level switch { 2 => 200, 3 => 400, 4 => 600, 5 => 800, _ => 100 };
+
+    public static float PriceMinecart(int level) => level switch { 2 => 200, 3 => 500, 4 => 800, _ => 100 };
+
+    public static float PriceBarn(int level) => level switch { 2 => 100, 3 => 200, 4 => 400, 5 => 800, _ => 50 };
+
+    public static float PriceManager(int number) => number switch { 2 => 750, 3 => 1000, 4 => 1500, _ => 500 };
+
+    // ---- Build ----
 
     protected override void OnCreate()
     {
         GameObject.Name = SceneNames.GameplayObject;
-        panelBlack = World.Instantiate(PanelBlack.TemplatePath).GetComponent<PanelBlack>();
-        panelBlack!.ShowPanelBlack = true;
+        panelBlackClass = World.Instantiate(PanelBlack.TemplatePath).GetComponent<PanelBlack>();
+        panelBlackClass!.ShowPanelBlack = true;
+
+        // Design-time copies left in a scene description give way to the templates.
+        foreach (var name in DesignCopies)
+            if (World.Find(name) is { } copy)
+            {
+                copy.SetActive(false);
+                World.Destroy(copy);
+            }
+
+        World.Instantiate(FactoryTemplates.TopSectionPath);
+        minecartClass = World.Find("Minecart")?.GetComponent<Minecart>();
+        balanceClass = World.Find("BalanceNumbers")?.GetComponent<Balance>();
+        World.Instantiate(FactoryTemplates.FencesPath);
+        World.Instantiate(FactoryTemplates.VerticalBeltPath);
+        World.Instantiate(FactoryTemplates.ButtonsPath);
+        World.Instantiate(FactoryTemplates.GreenGrassPath);
+
+        leverVerticalBelt = World.Instantiate(FactoryTemplates.LeverVerticalPath);
+        buttonMinecart = World.Instantiate(FactoryTemplates.ButtonMinecartPath);
+        handClass = World.Instantiate(FactoryTemplates.HandPath).GetComponent<Hand>();
+        handClass!.GameObject.SetActive(false);
+
+        buttonCreateBelt = World.Instantiate(FactoryTemplates.ButtonCreateBeltPath);
+        buttonCreateBelt.GetComponent<ButtonCreateBelt>()!.ConfigButton(FactoryTemplates.SectionButtonX, FactoryTemplates.SectionButtonY(1), PriceSection(1));
+        leverVerticalBelt.SetActive(false);
+        barnClass = World.Find("Barn")?.GetComponent<Barn>();
+        buttonMinecart.SetActive(false);
+
+        sunFlowersClass = World.Instantiate(FactoryTemplates.SunFlowersPath).GetComponent<SunFlowers>();
+        loadedGame = DatabaseGame.instance.GetBool(SaveKeys.SAVEGAME);
+        if (loadedGame)
+            sunFlowersClass!.ActiveAll(false);
+
         Sounds.ConfigSounds(World);
-        World.Find("BalanceNumbers")?.GetComponent<Balance>()?.Refresh(GameManager.instance.Balance);
         Sounds.PlaySound(0, "MusicGame", GameManager.instance.MusicPosition);
         World.BackAction = OpenSceneSplash;
     }
+
+    private static readonly string[] DesignCopies =
+    {
+        "TopSection", "Fences", "VerticalBelt", "Buttons", "GreenGrass", "Sounds", "LeverVertical", "ButtonMinecart",
+        "ButtonUpdateBarn", "ButtonCreateBelt", "ButtonUpgradeBox", "ButtonUpgradeBelt", "ButtonUpgradeMinecart",
+        "ButtonUpgradeChicken", "ButtonBuyManager", "BuyManager", "PanelBuy", "SunFlowers", "MinecartFarm",
+    };
+
+    protected override void OnFirstUpdate()
+    {
+        StartSequence(WaitAndRefreshBalance());
+        hourStartScreen = World.Time.Time;
+    }
+
+    private IEnumerator<Wait> WaitAndRefreshBalance()
+    {
+        yield return Wait.Frame;
+        balanceClass?.Refresh(GameManager.instance.Balance);
+        RefreshAllButtons();
+    }
+
+    // ---- Economy ----
+
+    /// <summary>A balance change made in the factory; rebuilding never charges anything.</summary>
+    public void RefreshBalance(float value, bool playSoundCoin)
+    {
+        var manager = GameManager.instance;
+        var db = DatabaseGame.instance;
+        if (loadingGame)
+        {
+            manager.GetBalance();
+        }
+        else
+        {
+            manager.Balance = MathF.Max(0, manager.Balance + value);
+            db.SetFloat(SaveKeys.BALANCE, manager.Balance);
+            db.SetFloat(SaveKeys.BALANCE_TOTAL, db.GetFloat(SaveKeys.BALANCE_TOTAL) + value);
+        }
+        balanceClass?.Refresh(manager.Balance);
+        if (playSoundCoin)
+            Sounds.PlaySound(0, "Gameplay", 0);
+    }
+
+    /// <summary>Recolours every price button by what the balance can pay.</summary>
+    public void RefreshAllButtons()
+    {
+        foreach (var section in sections)
+            section?.RefreshButton();
+        foreach (var button in World.FindComponents<ButtonCreateBelt>())
+            button.RefreshButton();
+    }
+
+    // ---- Sections ----
+
+    public ConveyorBelt? Section(int number) => number is >= 1 and <= SectionsMax ? sections[number - 1] : null;
+
+    public ConveyorBelt? GetConveyorBeltClass() => Section(qtdSections);
+
+    public bool ConveyorBeltActivateds()
+    {
+        for (var n = 1; n <= qtdSections; n++)
+            if (Section(n) is { Activated: false })
+                return false;
+        return true;
+    }
+
+    public int GetQtdBeltsCreate() => DatabaseGame.instance.GetInt(SaveKeys.BELTS_COMPLETED);
+
+    /// <summary>
+    /// The accepted tap of a section button: the price is charged at once, so nothing bought
+    /// in the moments before the section arrives can see the old balance; then the button
+    /// shrinks away and the section is built. The sequence runs here because the shrink
+    /// deactivates the button.
+    /// </summary>
+    public void BuySection(ButtonCreateBelt button)
+    {
+        var cost = button.Cost;
+        RefreshBalance(-cost, qtdSections >= 1);
+        RefreshAllButtons();
+        StartSequence(ShrinkAndBuild(button));
+    }
+
+    private IEnumerator<Wait> ShrinkAndBuild(ButtonCreateBelt button)
+    {
+        yield return Wait.Seconds(0.4f);
+        button.Shrink();
+        var go = button.GameObject;
+        while (go.IsLive)
+            yield return Wait.Seconds(0.1f);
+        World.Destroy(go);
+        yield return Wait.For(DoCreateBelt(0));
+    }
+
+    /// <summary>Builds the next section and charges its price (0 when already paid or rebuilding).</summary>
+    public IEnumerator<Wait> DoCreateBelt(float cost)
+    {
+        Sounds.PlaySound(0, "ConveyorBelt", 0);
+        while (buttonCreateBelt is { IsLive: true })
+            yield return Wait.Seconds(0.1f);
+        if (qtdSections is < 0 or >= SectionsMax)
+            yield break;
+        qtdSections++;
+        var go = World.Instantiate(FactoryTemplates.ConveyorBeltPath);
+        var section = go.GetComponent<ConveyorBelt>()!;
+        section.ConfigConveyorBelt(qtdSections);
+        sections[qtdSections - 1] = section;
+        if (!loadingGame)
+        {
+            section.ShowExplosion();
+            DatabaseGame.instance.SetBool(SaveKeys.BTN_CREATEBELT(qtdSections), false);
+        }
+        if (cost != 0)
+            RefreshBalance(-cost, qtdSections > 1);
+        RefreshAllButtons();
+    }
+
+    // ---- Boxes ----
+
+    public Box CreateBox(int value)
+    {
+        var db = DatabaseGame.instance;
+        if (loadingGame)
+            levelBox = Math.Clamp(db.GetInt(SaveKeys.BOX_LEVEL, 1), 1, levelBoxMax);
+        var box = World.Instantiate(FactoryTemplates.BoxPath).GetComponent<Box>()!;
+        box.GroundColliderEgg = Section(value)?.groundColliderEgg;
+        box.ConfigBox(value, levelBox);
+        if (!loadingGame)
+            db.SetInt(SaveKeys.BOX_QTDCREATED, db.GetInt(SaveKeys.BOX_QTDCREATED) + 1);
+        return box;
+    }
+
+    // ---- Upgrades ----
+
+    public void UpgradeBox()
+    {
+        World.Log.Info("UPGRADE BOX!!");
+        if (!loadingGame)
+            SaveGame();
+    }
+
+    public void UpgradeBelt()
+    {
+        UpgradeBelt(velocityBeltIni + (levelBelt - 1) * 0.25f);
+        World.Log.Info("UPGRADE BELT!!");
+        if (!loadingGame)
+            SaveGame();
+    }
+
+    /// <summary>Every section runs at the new speed; eggs already on their way speed up at once.</summary>
+    public void UpgradeBelt(float velocity)
+    {
+        foreach (var section in sections)
+            if (section is not null)
+                section.Velocity = velocity;
+        velocityEgg = velocityEggIni + (levelBelt - 1) * 0.001f;
+        Sounds.PlaySound(1, "ConveyorBelt", 0);
+        foreach (var go in World.FindAllWithTag(Egg.TagName))
+            if (go.GetComponent<Egg>() is { Moving: true } egg)
+                egg.VelocityEgg = velocityEgg;
+    }
+
+    public void UpgradeMinecart()
+    {
+        UpgradeMinecart(velocityMinecartIni + factorVelocity * (levelMinecart - 1));
+        World.Log.Info("UPGRADE MINECART!!");
+        if (!loadingGame)
+            SaveGame();
+    }
+
+    public void UpgradeMinecart(float velocity)
+    {
+        if (MinecartClass is { } minecart)
+            minecart.Velocity = velocity;
+    }
+
+    /// <summary>Belt animation speed of a belt level; other levels keep the given speed.</summary>
+    public static float BeltSpeed(int level, float otherwise) => level is >= 1 and <= 6 ? 0.25f * level : otherwise;
+
+    // ---- Vertical belt, barn and minecart ----
+
+    /// <summary>The first closing box shows the vertical belt's lever.</summary>
+    public void StartVerticalBelt()
+    {
+        if (leverVerticalBelt is { IsDestroyed: false })
+            leverVerticalBelt.SetActive(true);
+    }
+
+    public Barn? GetBarnClass() => barnClass ??= World.Find("Barn")?.GetComponent<Barn>();
+
+    public void StartBarn() => GetBarnClass()?.StartBarn();
+
+    public void OpenBarn(float cost) => GetBarnClass()?.OpenDoors(cost);
+
+    public bool IsBarnFull() => GetBarnClass() is { } barn && barn.NumberBoxes >= barn.MaxBoxes;
+
+    public int ClearBarn()
+    {
+        var barn = GetBarnClass();
+        if (barn is null)
+            return 0;
+        var count = barn.NumberBoxes;
+        if (count > 0)
+            barn.ClearBarn();
+        return count;
+    }
+
+    public void ShowButtonMinecart()
+    {
+        if (buttonMinecart is { IsDestroyed: false })
+            buttonMinecart.SetActive(true);
+    }
+
+    public Minecart? MinecartClass => minecartClass ??= World.Find("Minecart")?.GetComponent<Minecart>();
+
+    // ---- Follow-up offers ----
+
+    /// <summary>The follow-up offers of a section, after a chicken or the first delivery.</summary>
+    public void ShowButtons(bool value, int numSection)
+    {
+        if (numSection == 1 && Section(1) is { NumChickenVisible: <= 2 } section)
+            section.ShowButtonCoin();
+        HideSunFlowers();
+    }
+
+    /// <summary>The flowers fill the column below the lowest side button on offer; none is on offer yet.</summary>
+    public void HideSunFlowers() => sunFlowersClass?.Hide(false, false, false, false, false);
+
+    // ---- Pointer ----
+
+    /// <summary>Hides the pointer when the kind is empty or is the pointer's own.</summary>
+    public void ShowHand(bool show, string kind)
+    {
+        if (handClass is null)
+            return;
+        if (kind == "" || kind == handClass.Kind)
+            handClass.GameObject.SetActive(false);
+    }
+
+    public void ShowHand(bool show, float x, float y, string kind)
+    {
+        if (handClass is null)
+            return;
+        handClass.GameObject.SetActive(true);
+        handClass.SetPositions(x, y);
+        handClass.Kind = kind;
+        handClass.Active = true;
+    }
+
+    // ---- Sounds ----
+
+    public Engine.Audio.AudioSource? GetSound(int index, string groupName) => Sounds.GetSound(index, groupName);
+
+    public void PlaySound(int index, string groupName, float position) => Sounds.PlaySound(index, groupName, position);
+
+    public void StopSound(int index, string groupName) => Sounds.StopSound(index, groupName);
+
+    public void LoopSound(int index, string groupName, bool value) => Sounds.LoopSound(index, groupName, value);
+
+    // ---- Time and scenes ----
+
+    public void UpdateTimePlaying()
+    {
+        try
+        {
+            hourFinishScreen = World.Time.Time;
+            var db = DatabaseGame.instance;
+            db.SetFloat(SaveKeys.TOTALTIMEGAMEPLAY, db.GetFloat(SaveKeys.TOTALTIMEGAMEPLAY) + (hourFinishScreen - hourStartScreen) / 60f);
+            hourStartScreen = World.Time.Time;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            World.Log.Info("play time not counted: " + e.Message);
+        }
+    }
+
+    /// <summary>Every key is already written at its change; what is left is the play time.</summary>
+    public void SaveGame() => UpdateTimePlaying();
 
     public void OpenSceneFarm() => Leave(SceneNames.Farm);
 
@@ -27,10 +432,13 @@ public sealed class Gameplay : Component, ISoundController
 
     private void Leave(string scene)
     {
-        if (panelBlack is null || panelBlack.Finalize)
+        if (panelBlackClass is null || panelBlackClass.Finalize)
             return;
-        Sounds.PlaySound(0, "Buttons", 0);
-        panelBlack.NameNextScene = scene;
-        panelBlack.Finalize = true;
+        panelBlackClass.NameNextScene = scene;
+        panelBlackClass.Finalize = true;
+        SaveGame();
     }
+
+    /// <summary>World position of a section's origin.</summary>
+    public static Vector3 SectionPosition(int number) => new(0.7f, 2.19f - 1.63f * (number - 1), 0);
 }

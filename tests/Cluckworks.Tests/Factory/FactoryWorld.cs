@@ -1,0 +1,74 @@
+using Cluckworks.Engine;
+using Cluckworks.Engine.Physics;
+using Cluckworks.Game.Core;
+using Cluckworks.Game.Factory;
+using Cluckworks.Tests.Game;
+
+namespace Cluckworks.Tests.Factory;
+
+/// <summary>A headless world running the real factory scene, played through taps.</summary>
+internal sealed class FactoryWorld
+{
+    public World World { get; }
+
+    public FactoryWorld(ulong seed = 1, Engine.Store.IPreferenceStore? store = null, Engine.Platform.MemoryLogSink? log = null)
+    {
+        World = GameWorld.Create(store: store, seed: seed, log: log);
+        World.BuildScene(SceneNames.GameplayNew1);
+        World.Frame();
+    }
+
+    public Gameplay Gameplay => Gameplay.Find(World)!;
+
+    public IPreferenceStoreView Store => new(World);
+
+    public GameObject? Find(string name) => World.Find(name);
+
+    /// <summary>Taps the object's first enabled collider, as a finger would; false when there is none.</summary>
+    public bool Tap(string name)
+    {
+        var target = World.Find(name);
+        var collider = target?.GetComponents<Collider>().FirstOrDefault(c => c.Enabled);
+        if (collider is null)
+            return false;
+        World.Input.Tap(collider.WorldCenter);
+        World.Frame();
+        return true;
+    }
+
+    public void Frame() => World.Frame();
+
+    public void Frames(int count) => World.Frames(count);
+
+    public void Seconds(float seconds) => World.Frames((int)(seconds * GameTime.FramesPerSecond));
+
+    public void Until(Func<bool> condition, float seconds) => World.RunUntil(condition, seconds);
+
+    /// <summary>Taps once the object can be tapped, waiting for it at most the given seconds.</summary>
+    public void TapWhenThere(string name, float seconds = 10)
+    {
+        Until(() => World.Find(name)?.GetComponents<Collider>().Any(c => c.Enabled) == true, seconds);
+        Assert.True(Tap(name), $"could not tap \"{name}\"");
+    }
+
+    /// <summary>Buys the first section and pulls its lever: the belt runs and the first box waits.</summary>
+    public void StartFirstSection()
+    {
+        TapWhenThere("ButtonCreateBelt", 3);
+        TapWhenThere("Lever", 15);
+        Until(() => World.Find("Box1") is not null, 10);
+    }
+
+    public readonly struct IPreferenceStoreView
+    {
+        private readonly World world;
+
+        public IPreferenceStoreView(World world) => this.world = world;
+
+        public bool Has(string key) => world.Store.HasKey(key);
+        public string String(string key) => world.Store.GetString(key, "");
+        public int Int(string key) => world.Store.GetInt(key, 0);
+        public float Float(string key) => world.Store.GetFloat(key, 0);
+        public bool Bool(string key) => world.Store.GetString(key, "").Equals("true", StringComparison.OrdinalIgnoreCase);
+    }
+}
