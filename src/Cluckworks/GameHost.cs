@@ -13,7 +13,7 @@ public static class GameHost
 {
     public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options, Composition composition)
     {
         var paths = DataPaths.ForCurrentUser();
         using var fileLog = new FileLogSink(paths.LogPath);
@@ -23,16 +23,16 @@ public static class GameHost
         // The sprites load on a worker while the window opens.
         var loading = Task.Run(() => SpriteLibrary.Load(Path.Combine(AssetsRoot, "sprites")));
 
-        var catalog = Composition.BuildCatalog();
+        var catalog = composition.BuildCatalog();
         var sounds = Composition.WarmSoundBank(Path.Combine(paths.CacheFolder, "sounds"));
-        var scene = options.Scene ?? Composition.FirstScene;
+        var scene = options.Scene ?? composition.FirstScene;
         if (!catalog.HasScene(scene))
         {
             log.Info($"cannot start: unknown scene \"{scene}\" (known: {string.Join(", ", catalog.SceneNames.Order())})");
             return 2;
         }
 
-        var savePath = options.SavePath ?? paths.SavePath;
+        var savePath = options.SavePath ?? Path.Combine(paths.DataFolder, composition.SaveFileName);
         using var store = new SqlitePreferenceStore(savePath, log);
         log.Info($"save: {store.FilePath}");
         using var platform = new DesktopPlatform(log);

@@ -2,9 +2,12 @@ using System.CommandLine;
 
 namespace Cluckworks;
 
-internal static class Program
+public static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, Composition.Game);
+
+    /// <summary>The command line of every program the host runs: the game, and the samples.</summary>
+    public static int Run(string[] args, Composition composition)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, frames as fast as possible" };
         var seconds = new Option<float?>("--seconds") { Description = "Quit after this many seconds of game time" };
@@ -16,7 +19,7 @@ internal static class Program
         var dump = new Option<string?>("--dump") { Description = "Write a JSON dump of objects and save keys to FILE when quitting" };
         var size = new Option<string?>("--size") { Description = "Window size WIDTHxHEIGHT (default 540x960)" };
 
-        var root = new RootCommand("Cluckworks: run the egg factory")
+        var root = new RootCommand(composition.Description)
         {
             headless, seconds, save, seed, scene, tap, screenshot, dump, size,
         };
@@ -60,7 +63,7 @@ internal static class Program
                 Width = w,
                 Height = h,
             };
-            code = GameHost.Run(options);
+            code = GameHost.Run(options, composition);
         });
         var result = root.Parse(args).Invoke();
         return result != 0 ? result : code;

@@ -73,9 +73,6 @@ public static class SaveKeys
     public const string LASTSTAGEDELETED = "LASTSTAGEDELETED";
     public const string QTDINTERSTITIALTOTAL = "QTDINTERSTITIALTOTAL";
 
-    // The engine's demo scene
-    public const string DEMO_BOXES = "DEMO_BOXES";
-
     // Numbered and coloured keys. Plain decimal numbers, except the box contents' two digits.
     public static string BTN_CREATEBELT(int n) => "BTN_CREATEBELT" + n;
     public static string CB_IGNITION(int n) => "CB" + n + "_IGNITION";
@@ -145,7 +142,5 @@ public static class SaveKeys
         new(NIMBUSUSERID, SaveKind.String, "absent", "Anonymous user id, created once."),
         new(LASTSTAGEDELETED, SaveKind.Int, "0", "Chicken count below which this user's per-count cloud records were removed."),
         new(QTDINTERSTITIALTOTAL, SaveKind.Int, "0", "Interstitial adverts shown (never written)."),
-
-        new(DEMO_BOXES, SaveKind.Int, "0", "Boxes filled in the engine's demo scene."),
     };
 }

@@ -36,7 +36,7 @@ internal static class GameWorld
         return catalog;
     }
 
-    public static World Create(IPreferenceStore? store = null, MemoryLogSink? log = null, ulong seed = 1, Catalog? catalog = null)
+    public static World Create(IPreferenceStore? store = null, MemoryLogSink? log = null, ulong seed = 1, Catalog? catalog = null, SpriteLibrary? sprites = null)
     {
         var world = new World(new WorldOptions
         {
@@ -44,7 +44,7 @@ internal static class GameWorld
             Seed = seed,
             Store = store,
             Log = log is null ? null : new DevLog(log),
-            Sprites = Sprites,
+            Sprites = sprites ?? Sprites,
             SortingLayers = GameCatalog.SortingLayers,
             RethrowScriptErrors = true,
         });
