@@ -123,6 +123,8 @@ public sealed class GameManager : Component
     public void StartTimer(int totalTimer, StageNumbers? number1Class, StageNumbers? number2Class)
     {
         this.totalTimer = totalTimer;
+        // The first second counts from now, so a countdown of N shows N first and lasts N seconds.
+        hourReg = World.Time.Time;
         StartSequence(DoStartTimer(number1Class, number2Class));
     }
 
@@ -134,7 +136,8 @@ public sealed class GameManager : Component
             if (!isRunning)
                 yield break;
             var now = World.Time.Time;
-            if (now - hourReg >= 1.0f)
+            // Half a frame of slack: float times a second apart may differ by a hair less than 1.
+            if (now - hourReg >= 1.0f - GameTime.FrameSeconds / 2)
             {
                 totalTimer--;
                 hourReg = now;
