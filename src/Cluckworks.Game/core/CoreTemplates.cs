@@ -50,7 +50,9 @@ public static class CoreTemplates
             r.SortingOrder = 50;
             var numbers = digit.AddComponent<StageNumbers>();
             numbers.UseDigitSprites(world);
-            numbers.numeroEscolhido = -1;
+            // Until its first refresh the counter shows a single 0: leading places start blank.
+            if (k > 0)
+                numbers.numeroEscolhido = -1;
             digits[k] = digit;
         }
         (balance.number1, balance.number2, balance.number3) = (digits[0], digits[1], digits[2]);
