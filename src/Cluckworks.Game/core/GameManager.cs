@@ -24,8 +24,8 @@ public sealed class GameManager : Component
     private int oldTimer;
     private float hourReg;
     private bool isRunning;
-    // The device's year, so the age gate stays right in every later year.
-    private int fixedYear = DateTime.Now.Year;
+    // The device's year (set at creation), so the age gate stays right in every later year.
+    private int fixedYear;
     private int minVersion = 1;
     private string gameLink = "";
     private string serverDatetime = "", year = "", month = "", day = "", date = "", dateFormatted = "", dateTimeRealFormatted = "", hour = "";
@@ -81,6 +81,7 @@ public sealed class GameManager : Component
     protected override void OnCreate()
     {
         GameObject.KeepAcrossLoads = true;
+        fixedYear = World.Platform.LocalNow.Year;
         GetBalance();
     }
 
@@ -98,7 +99,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Today's device date as dd/MM/yyyy.</summary>
-    public static string DeviceDate() => DateTime.Now.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture);
+    public string DeviceDate() => World.Platform.LocalNow.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture);
 
     public void GetBalance() => balance = DatabaseGame.instance.GetFloat(SaveKeys.BALANCE);
 
