@@ -98,8 +98,8 @@ public sealed class GameManager : Component
             db.SetString(SaveKeys.DATE_LAST, today);
     }
 
-    /// <summary>Today's device date as dd/MM/yyyy.</summary>
-    public string DeviceDate() => World.Platform.LocalNow.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture);
+    /// <summary>Today's date on the running world's platform clock, as dd/MM/yyyy.</summary>
+    public static string DeviceDate() => World.Current.Platform.LocalNow.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture);
 
     public void GetBalance() => balance = DatabaseGame.instance.GetFloat(SaveKeys.BALANCE);
 
