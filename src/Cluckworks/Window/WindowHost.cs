@@ -70,10 +70,11 @@ public sealed class WindowHost : IDisposable
         var last = Raylib.GetTime();
         var owed = 0.0;
         var firstDrawn = false;
+        var pictureWritten = true;
 
         while (true)
         {
-            var closing = Raylib.WindowShouldClose() || world.Time.Frame >= endFrame;
+            var closing = Raylib.WindowShouldClose() || world.QuitRequested || world.Time.Frame >= endFrame;
             drawer.Prepare(world.MainCamera?.View ?? Camera.DefaultView);
             Raylib.BeginDrawing();
 
@@ -116,16 +117,37 @@ public sealed class WindowHost : IDisposable
             if (closing)
             {
                 if (options.Screenshot is { } shot)
-                    SaveScreenshot(shot);
-                Raylib.EndDrawing();
+                    pictureWritten = SaveScreenshot(shot);
+                EndDrawing();
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            if (F12Pressed())
                 SaveScreenshot(Path.Combine(picturesFolder, $"cluckworks-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
-            Raylib.EndDrawing();
+            EndDrawing();
         }
-        GameHost.Finish(world, options);
-        return 0;
+        return GameHost.Finish(world, options, taps, pictureWritten);
+    }
+
+    /// <summary>
+    /// Ends the frame with F12 reported as already held, so the window library never sees it
+    /// go down and skips its own capture (a screenshotNNN.png in the working folder).
+    /// </summary>
+    private static unsafe void EndDrawing()
+    {
+        const uint keyDown = 2;
+        var held = new AutomationEvent { Type = keyDown };
+        held.Params[0] = (int)KeyboardKey.F12;
+        Raylib.PlayAutomationEvent(held);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>F12 went down since the last frame: read from the key queue, as its held state is always set.</summary>
+    private static bool F12Pressed()
+    {
+        var pressed = false;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            pressed |= key == (int)KeyboardKey.F12;
+        return pressed;
     }
 
     private void ReadInput(World world)
@@ -163,23 +185,34 @@ public sealed class WindowHost : IDisposable
         (KeyboardKey.Down, Key.Down),
     };
 
-    /// <summary>Reads the frame being drawn, before it is shown, and writes it as PNG.</summary>
-    private void SaveScreenshot(string path)
+    /// <summary>Reads the frame being drawn, before it is shown, and writes it as PNG; false, with one line, when it cannot be written.</summary>
+    private unsafe bool SaveScreenshot(string path)
     {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+            png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        Raylib.UnloadImage(image);
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            var ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            log.Info(ok ? $"screenshot: {Path.GetFullPath(path)}" : $"screenshot: could not write \"{path}\"");
+            if (png is null || size <= 0)
+                throw new IOException("the picture could not be encoded");
+            using (var file = OutputFile.Create(path))
+                file.Write(new ReadOnlySpan<byte>(png, size));
+            log.Info($"screenshot: {Path.GetFullPath(path)}");
+            return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (OutputFile.IsUnwritable(e))
         {
             log.Info($"screenshot: could not write \"{path}\": {e.Message}");
+            return false;
+        }
+        finally
+        {
+            if (png is not null)
+                Raylib.MemFree(png);
         }
     }
 
