@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private readonly DevLog log;
     private RaylibDrawer? drawer;
     private IAudioBackend? audio;
+    private readonly HashSet<KeyboardKey> pressedKeys = new();
 
     public WindowHost(HostOptions options, HostSettings settings, string settingsPath, string picturesFolder, DevLog log)
     {
@@ -74,6 +75,7 @@ public sealed class WindowHost : IDisposable
 
         while (true)
         {
+            ReadPressedKeys();
             var closing = Raylib.WindowShouldClose() || world.QuitRequested || world.Time.Frame >= endFrame;
             drawer.Prepare(world.MainCamera?.View ?? Camera.DefaultView);
             Raylib.BeginDrawing();
@@ -121,7 +123,7 @@ public sealed class WindowHost : IDisposable
                 EndDrawing();
                 break;
             }
-            if (F12Pressed())
+            if (pressedKeys.Contains(KeyboardKey.F12))
                 SaveScreenshot(Path.Combine(picturesFolder, $"cluckworks-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
             EndDrawing();
         }
@@ -141,13 +143,15 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>F12 went down since the last frame: read from the key queue, as its held state is always set.</summary>
-    private static bool F12Pressed()
+    /// <summary>
+    /// The keys that went down since the last drawn frame, from the window library's queue: a
+    /// tap shorter than a frame is up again before it is looked at, and F12 always reads as held.
+    /// </summary>
+    private void ReadPressedKeys()
     {
-        var pressed = false;
+        pressedKeys.Clear();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            pressed |= key == (int)KeyboardKey.F12;
-        return pressed;
+            pressedKeys.Add((KeyboardKey)key);
     }
 
     private void ReadInput(World world)
@@ -155,22 +159,26 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && Drawer.Viewport.ToWorld(Raylib.GetMousePosition()) is { } point)
             world.Input.Tap(point);
         foreach (var (raylibKey, key) in Keys)
+        {
+            if (pressedKeys.Contains(raylibKey))
+                world.Input.SetKey(key, true);
             world.Input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (pressedKeys.Contains(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
             settings.Fullscreen = !settings.Fullscreen;
             settings.Save(settingsPath);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.M) && audio is not null)
+        if (pressedKeys.Contains(KeyboardKey.M) && audio is not null)
         {
             settings.Muted = !settings.Muted;
             audio.MasterVolume = settings.Muted ? 0 : 1;
             settings.Save(settingsPath);
             log.Info(settings.Muted ? "sound: muted" : "sound: on");
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (pressedKeys.Contains(KeyboardKey.Escape))
             world.BackAction?.Invoke();
     }
 
