@@ -20,8 +20,7 @@ public static class GameHost
 
     public static int Run(HostOptions options)
     {
-        // Checked before the window library is touched: without a display it crashes the process.
-        if (!options.Headless && !HasDisplay(Environment.GetEnvironmentVariable))
+        if (!options.Headless && !DisplayProbe.CanOpen(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(NoDisplayLine);
             return HostCommandLine.UsageExitCode;
@@ -103,10 +102,6 @@ public static class GameHost
         world.SetSingleton(sounds);
         return world;
     }
-
-    /// <summary>True when the environment names an X11 or Wayland display to open a window on.</summary>
-    internal static bool HasDisplay(Func<string, string?> environment) =>
-        !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
 
     /// <summary>
     /// The save at <paramref name="path"/>. A path that cannot name a file (empty, a folder's

@@ -5,6 +5,7 @@ using Cluckworks.Engine.Physics;
 using Cluckworks.Engine.Platform;
 using Cluckworks.Engine.Store;
 using Cluckworks.Tests.Store;
+using Cluckworks.Window;
 
 namespace Cluckworks.Tests.Host;
 
@@ -38,17 +39,11 @@ public sealed class HostRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, null, false)]
-    [InlineData("", "", false)]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    public void A_window_needs_an_x11_or_wayland_display(string? display, string? wayland, bool expected) =>
-        Assert.Equal(expected, GameHost.HasDisplay(name => name switch
-        {
-            "DISPLAY" => display,
-            "WAYLAND_DISPLAY" => wayland,
-            _ => null,
-        }));
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData(":4242")]
+    public void No_window_opens_without_an_x11_display_that_answers(string? display) =>
+        Assert.False(DisplayProbe.CanOpen(name => name == "DISPLAY" ? display : "wayland-0"));
 
     [Theory]
     [InlineData("")]
