@@ -18,18 +18,18 @@ public sealed class HostCommandLine
     public const int MinWidth = 90, MaxWidth = 8192, MinHeight = 160, MaxHeight = 8192;
 
     private readonly Option<bool> headless = new("--headless") { Description = "Run without a window, frames as fast as possible" };
-    private readonly Option<string?> seconds = new("--seconds") { Description = $"Quit after this many seconds of game time (0 to {MaxSeconds:0})" };
-    private readonly Option<string?> save = new("--save") { Description = "Path of the save file (default: the user's data folder)" };
-    private readonly Option<string?> seed = new("--seed") { Description = "Seed of the game's random numbers (a whole number, 0 or more)" };
-    private readonly Option<string?> scene = new("--scene") { Description = "Scene to start in" };
-    private readonly Option<string[]> tap = new("--tap") { Description = "NAME@SECONDS: tap the named object at that game time (repeatable)", AllowMultipleArgumentsPerToken = false };
-    private readonly Option<string?> screenshot = new("--screenshot") { Description = "Write a PNG of the window to FILE when quitting (needs a window)" };
-    private readonly Option<string?> dump = new("--dump") { Description = "Write a JSON dump of objects and save keys to FILE when quitting" };
-    private readonly Option<string?> size = new("--size") { Description = $"Window size WIDTHxHEIGHT (default 540x960; width {MinWidth} to {MaxWidth}, height {MinHeight} to {MaxHeight})" };
+    private readonly Option<string?> seconds = new("--seconds") { HelpName = "SECONDS", Description = $"Quit after this many seconds of game time (0 to {MaxSeconds:0})" };
+    private readonly Option<string?> save = new("--save") { HelpName = "FILE", Description = "Path of the save file (default: the user's data folder)" };
+    private readonly Option<string?> seed = new("--seed") { HelpName = "NUMBER", Description = "Seed of the game's random numbers (a whole number, 0 or more)" };
+    private readonly Option<string?> scene = new("--scene") { HelpName = "NAME", Description = "Scene to start in" };
+    private readonly Option<string[]> tap = new("--tap") { HelpName = "NAME@SECONDS", Description = "Tap the named object at that game time (repeatable)", AllowMultipleArgumentsPerToken = false };
+    private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write a PNG of the window to FILE when quitting (needs a window)" };
+    private readonly Option<string?> dump = new("--dump") { HelpName = "FILE", Description = "Write a JSON dump of objects and save keys to FILE when quitting" };
+    private readonly Option<string?> size = new("--size") { HelpName = "WIDTHxHEIGHT", Description = $"Window size WIDTHxHEIGHT (default 540x960; width {MinWidth} to {MaxWidth}, height {MinHeight} to {MaxHeight})" };
 
     public HostCommandLine()
     {
-        Root = new RootCommand("Cluckworks: run the egg factory")
+        Root = new RootCommand("Cluckworks: run the egg factory. Exits 0 when done, 1 when the run failed (a broken asset, a tap that found nothing or never came, a dump or screenshot not written), 2 for a usage error or no display.")
         {
             headless, seconds, save, seed, scene, tap, screenshot, dump, size,
         };
