@@ -64,6 +64,11 @@ public sealed partial class World
     /// <summary>What Esc does in the current scene; scenes set it, a load clears it.</summary>
     public Action? BackAction { get; set; }
 
+    /// <summary>Set once the game asks to quit; the host ends the run after the frame, as for the window's close box.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Script errors caught so far (each also logged).</summary>
     public int ErrorCount { get; private set; }
 

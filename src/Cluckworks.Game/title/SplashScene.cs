@@ -9,7 +9,11 @@ namespace Cluckworks.Game.Title;
 /// <summary>The scene "Splash": the title.</summary>
 public static class SplashScene
 {
-    public static void Register(Catalog catalog) => catalog.AddScene(SceneNames.Splash, Build);
+    public static void Register(Catalog catalog)
+    {
+        catalog.AddScene(SceneNames.Splash, Build);
+        TitleTemplates.Register(catalog);
+    }
 
     private static void Build(World world)
     {
