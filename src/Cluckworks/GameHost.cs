@@ -13,8 +13,26 @@ public static class GameHost
 {
     public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static int Run(HostOptions options)
+    public const string NoDisplayLine = "no display found; use --headless to run without a window";
+
+    /// <summary>The exit code of a run whose scripted steps did not all succeed.</summary>
+    public const int FailedRunExitCode = 1;
+
+    public static int Run(HostOptions options, Composition composition)
     {
+        if (!options.Headless && !DisplayProbe.CanOpen(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(NoDisplayLine);
+            return HostCommandLine.UsageExitCode;
+        }
+        var catalog = composition.BuildCatalog();
+        var scene = options.Scene ?? composition.FirstScene;
+        if (!catalog.HasScene(scene))
+        {
+            Console.Error.WriteLine(HostCommandLine.UsageLine($"--scene: no scene named \"{scene}\" (known: {string.Join(", ", catalog.SceneNames.Order())})"));
+            return HostCommandLine.UsageExitCode;
+        }
+
         var paths = DataPaths.ForCurrentUser();
         using var fileLog = new FileLogSink(paths.LogPath);
         var log = new DevLog(new ConsoleLogSink(), fileLog);
@@ -22,19 +40,9 @@ public static class GameHost
 
         // The sprites load on a worker while the window opens.
         var loading = Task.Run(() => SpriteLibrary.Load(Path.Combine(AssetsRoot, "sprites")));
-
-        var catalog = Composition.BuildCatalog();
         var sounds = Composition.WarmSoundBank(Path.Combine(paths.CacheFolder, "sounds"));
-        var scene = options.Scene ?? Composition.FirstScene;
-        if (!catalog.HasScene(scene))
-        {
-            log.Info($"cannot start: unknown scene \"{scene}\" (known: {string.Join(", ", catalog.SceneNames.Order())})");
-            return 2;
-        }
 
-        var savePath = options.SavePath ?? paths.SavePath;
-        using var store = new SqlitePreferenceStore(savePath, log);
-        log.Info($"save: {store.FilePath}");
+        using var store = OpenStore(options.SavePath ?? Path.Combine(paths.DataFolder, composition.SaveFileName), log);
         using var platform = new DesktopPlatform(log);
 
         if (options.Headless)
@@ -95,37 +103,78 @@ public static class GameHost
         return world;
     }
 
-    private static int RunHeadless(World world, HostOptions options, string scene)
+    /// <summary>
+    /// The save at <paramref name="path"/>. A path that cannot name a file (empty, a folder's
+    /// path ending in '/') keeps progress in memory, as the store does for a file it cannot open.
+    /// </summary>
+    internal static IPreferenceStore OpenStore(string path, DevLog log)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.EndsInDirectorySeparator(path) || Path.GetFileName(Path.GetFullPath(path)).Length == 0)
+        {
+            log.Info($"save: \"{path}\" is not a file path; progress is kept in memory for this run only");
+            return new MemoryPreferenceStore();
+        }
+        var store = new SqlitePreferenceStore(path, log);
+        // An unusable file has already been reported, with its path, as kept in memory.
+        if (store.IsPersistent)
+            log.Info($"save: {store.FilePath}");
+        return store;
+    }
+
+    internal static int RunHeadless(World world, HostOptions options, string scene)
     {
         var taps = new ScriptedTaps(options.Taps);
         world.BuildScene(scene);
         var frames = options.Seconds is { } s ? (long)Math.Round(s * GameTime.FramesPerSecond) : long.MaxValue;
         var quit = false;
-        Console.CancelKeyPress += (_, e) =>
+        ConsoleCancelEventHandler cancel = (_, e) =>
         {
             e.Cancel = true;
             quit = true;
         };
-        while (world.Time.Frame < frames && !quit)
+        Console.CancelKeyPress += cancel;
+        try
         {
-            taps.BeforeFrame(world);
-            world.Frame();
+            while (world.Time.Frame < frames && !quit && !world.QuitRequested)
+            {
+                taps.BeforeFrame(world);
+                world.Frame();
+            }
         }
-        if (options.Screenshot is { } shot)
-            world.Log.Info($"screenshot: needs a window, \"{shot}\" not written");
-        Finish(world, options);
-        return 0;
+        finally
+        {
+            Console.CancelKeyPress -= cancel;
+        }
+        return Finish(world, options, taps);
     }
 
-    /// <summary>What every run does when it ends: the dump, and a last log line.</summary>
-    internal static void Finish(World world, HostOptions options)
+    /// <summary>
+    /// What every run does when it ends: the dump, and a last log line. Returns the run's exit
+    /// code, <see cref="FailedRunExitCode"/> when a scripted tap found nothing or never came, or
+    /// the picture or the dump could not be written.
+    /// </summary>
+    internal static int Finish(World world, HostOptions options, ScriptedTaps taps, bool pictureWritten = true)
     {
+        var ok = taps.EndRun(world) & pictureWritten;
         if (options.Dump is { } dump)
-        {
-            WorldDump.Write(world, dump);
-            world.Log.Info($"dump: {Path.GetFullPath(dump)}");
-        }
+            ok &= WriteDump(world, dump);
         world.Log.Info($"quit after {world.Time.Time:0.##} s of game time ({world.Time.Frame} frames, {world.ErrorCount} errors, peak memory {PeakMemoryMegabytes():0} MB)");
+        return ok ? 0 : FailedRunExitCode;
+    }
+
+    private static bool WriteDump(World world, string path)
+    {
+        try
+        {
+            WorldDump.Write(world, path);
+            world.Log.Info($"dump: {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception e) when (OutputFile.IsUnwritable(e))
+        {
+            world.Log.Info($"dump: could not write \"{path}\": {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>The process's peak resident memory, from the kernel's own record.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Cluckworks;
 
 /// <summary>A scripted tap: at that game time, tap the named active object at its collider's centre.</summary>
@@ -9,14 +11,11 @@ public readonly record struct ScriptedTap(string Name, float Seconds)
         tap = default;
         error = "";
         var at = text.LastIndexOf('@');
-        if (at <= 0 || at == text.Length - 1)
+        if (at <= 0 || at == text.Length - 1
+            || !float.TryParse(text[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            || !(seconds is >= 0 and <= HostCommandLine.MaxSeconds))
         {
-            error = $"--tap expects NAME@SECONDS, got \"{text}\"";
-            return false;
-        }
-        if (!float.TryParse(text[(at + 1)..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds) || seconds < 0 || !float.IsFinite(seconds))
-        {
-            error = $"--tap: \"{text[(at + 1)..]}\" is not a time in seconds";
+            error = $"--tap expects NAME@SECONDS with seconds from 0 to {HostCommandLine.MaxSeconds:0} (like ButtonPlay@2.5), got \"{text}\"";
             return false;
         }
         tap = new ScriptedTap(text[..at], seconds);

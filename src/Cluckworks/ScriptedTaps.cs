@@ -8,6 +8,7 @@ namespace Cluckworks;
 public sealed class ScriptedTaps
 {
     private readonly List<ScriptedTap> pending;
+    private int failed;
 
     public ScriptedTaps(IEnumerable<ScriptedTap> taps) =>
         pending = taps.OrderBy(t => t.Seconds).ToList();
@@ -28,6 +29,7 @@ public sealed class ScriptedTaps
             if (target is null || collider is null)
             {
                 world.Log.Info($"tap: no active object named \"{tap.Name}\" with a collider at {tap.Seconds:0.###} s");
+                failed++;
                 continue;
             }
             var point = collider.WorldCenter;
@@ -36,5 +38,18 @@ public sealed class ScriptedTaps
             world.Log.Info($"tap: \"{tap.Name}\" at {tap.Seconds:0.###} s");
             world.Input.Tap(point);
         }
+    }
+
+    /// <summary>
+    /// At the end of a run: every tap the run ended before is reported. True when every tap
+    /// found its object.
+    /// </summary>
+    public bool EndRun(World world)
+    {
+        foreach (var tap in pending)
+            world.Log.Info($"tap: \"{tap.Name}\" at {tap.Seconds:0.###} s never came: the run ended at {world.Time.Time:0.###} s");
+        failed += pending.Count;
+        pending.Clear();
+        return failed == 0;
     }
 }

@@ -10,10 +10,7 @@ public static class WorldDump
 {
     public static void Write(World world, string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        using var stream = File.Create(path);
+        using var stream = OutputFile.Create(path);
         Write(world, stream);
     }
 

@@ -15,6 +15,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     private const int MaxLinkLength = 2048;
 
     private readonly IProcessStarter starter;
+    private readonly Stopwatch sinceLaunch = Stopwatch.StartNew();
     private IStartedProcess? inhibitor;
 
     /// <summary>The platform for this process: the entry assembly's version, real processes.</summary>
@@ -38,6 +39,10 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     public string VersionName { get; }
 
     public DevLog Log { get; }
+
+    public DateTime LocalNow => DateTime.Now;
+
+    public double SecondsSinceLaunch => sinceLaunch.Elapsed.TotalSeconds;
 
     public bool IsNetworkReachable()
     {

@@ -11,6 +11,12 @@ public interface IPlatform
 
     DevLog Log { get; }
 
+    /// <summary>The machine's local date and time: what play dates and the age gate's year read.</summary>
+    DateTime LocalNow { get; }
+
+    /// <summary>Seconds of real time since the game started: what play-time counters add up.</summary>
+    double SecondsSinceLaunch { get; }
+
     /// <summary>True when any network interface other than loopback is up.</summary>
     bool IsNetworkReachable();
 

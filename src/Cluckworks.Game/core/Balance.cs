@@ -5,6 +5,9 @@ namespace Cluckworks.Game.Core;
 /// <summary>The six-digit coin counter, right-aligned, units in number1.</summary>
 public sealed class Balance : Component
 {
+    /// <summary>The largest value six digits show.</summary>
+    public const float MaxShown = 999_999;
+
     public GameObject? number1, number2, number3, number4, number5, number6;
     public StageNumbers? coinNumber1Class, coinNumber2Class, coinNumber3Class, coinNumber4Class, coinNumber5Class, coinNumber6Class;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cluckworks.Engine;
 using Cluckworks.Engine.Audio;
+using Cluckworks.Engine.Physics;
 using Cluckworks.Engine.Rendering;
 using Cluckworks.Game.Online;
 
@@ -50,7 +51,9 @@ public static class CoreTemplates
             r.SortingOrder = 50;
             var numbers = digit.AddComponent<StageNumbers>();
             numbers.UseDigitSprites(world);
-            numbers.numeroEscolhido = -1;
+            // Until its first refresh the counter shows a single 0: leading places start blank.
+            if (k > 0)
+                numbers.numeroEscolhido = -1;
             digits[k] = digit;
         }
         (balance.number1, balance.number2, balance.number3) = (digits[0], digits[1], digits[2]);
@@ -76,6 +79,13 @@ public static class CoreTemplates
         var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = world.Sprites.Get("core/panel-black");
         r.SortingOrder = PanelBlackOrder;
+        // Drawn above the scene, it takes every tap while it shows: nothing can be bought or
+        // started under the fade.
+        go.Layer = PhysicsWorld.TapOnlyLayer;
+        var sheet = r.Sprite;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector2(sheet.Width, sheet.Height);
+        box.Offset = new Vector2((sheet.Left + sheet.Right) / 2, (sheet.Bottom + sheet.Top) / 2);
         go.AddComponent<PanelBlack>();
         return go;
     }

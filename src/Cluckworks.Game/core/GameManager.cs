@@ -24,8 +24,8 @@ public sealed class GameManager : Component
     private int oldTimer;
     private float hourReg;
     private bool isRunning;
-    // The device's year, so the age gate stays right in every later year.
-    private int fixedYear = DateTime.Now.Year;
+    // The device's year (set at creation), so the age gate stays right in every later year.
+    private int fixedYear;
     private int minVersion = 1;
     private string gameLink = "";
     private string serverDatetime = "", year = "", month = "", day = "", date = "", dateFormatted = "", dateTimeRealFormatted = "", hour = "";
@@ -81,6 +81,7 @@ public sealed class GameManager : Component
     protected override void OnCreate()
     {
         GameObject.KeepAcrossLoads = true;
+        fixedYear = World.Platform.LocalNow.Year;
         GetBalance();
     }
 
@@ -97,8 +98,8 @@ public sealed class GameManager : Component
             db.SetString(SaveKeys.DATE_LAST, today);
     }
 
-    /// <summary>Today's device date as dd/MM/yyyy.</summary>
-    public static string DeviceDate() => DateTime.Now.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture);
+    /// <summary>Today's date on the running world's platform clock, as dd/MM/yyyy.</summary>
+    public static string DeviceDate() => World.Current.Platform.LocalNow.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture);
 
     public void GetBalance() => balance = DatabaseGame.instance.GetFloat(SaveKeys.BALANCE);
 
@@ -123,6 +124,8 @@ public sealed class GameManager : Component
     public void StartTimer(int totalTimer, StageNumbers? number1Class, StageNumbers? number2Class)
     {
         this.totalTimer = totalTimer;
+        // The first second counts from now, so a countdown of N shows N first and lasts N seconds.
+        hourReg = World.Time.Time;
         StartSequence(DoStartTimer(number1Class, number2Class));
     }
 
@@ -134,7 +137,8 @@ public sealed class GameManager : Component
             if (!isRunning)
                 yield break;
             var now = World.Time.Time;
-            if (now - hourReg >= 1.0f)
+            // Half a frame of slack: float times a second apart may differ by a hair less than 1.
+            if (now - hourReg >= 1.0f - GameTime.FrameSeconds / 2)
             {
                 totalTimer--;
                 hourReg = now;

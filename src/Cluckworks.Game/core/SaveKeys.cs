@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Cluckworks.Game.Core;
 
 /// <summary>How a key's value is stored; Bool is a string "True"/"False" read case-insensitively.</summary>
@@ -10,7 +12,14 @@ public enum SaveKind
 }
 
 /// <summary>One row of the save format: a key (or a key pattern with &lt;n&gt;, &lt;k&gt;, &lt;NN&gt;, &lt;COLOR&gt;), its kind and what an absent key reads as.</summary>
-public sealed record SaveKey(string Name, SaveKind Kind, string AbsentReadsAs, string Meaning);
+public sealed record SaveKey(string Name, SaveKind Kind, string AbsentReadsAs, string Meaning)
+{
+    /// <summary>The least value a float key may hold; a smaller one is read as this.</summary>
+    public float Min { get; init; } = float.NegativeInfinity;
+
+    /// <summary>The greatest value a float key may hold; a larger one is read as this.</summary>
+    public float Max { get; init; } = float.PositiveInfinity;
+}
 
 /// <summary>
 /// Every key the game reads or writes: the save format. No other file spells a key; the
@@ -75,9 +84,6 @@ public static class SaveKeys
     public const string LASTSTAGEDELETED = "LASTSTAGEDELETED";
     public const string QTDINTERSTITIALTOTAL = "QTDINTERSTITIALTOTAL";
 
-    // The engine's demo scene
-    public const string DEMO_BOXES = "DEMO_BOXES";
-
     // Numbered and coloured keys. Plain decimal numbers, except the box contents' two digits.
     public static string BTN_CREATEBELT(int n) => "BTN_CREATEBELT" + n;
     public static string CB_IGNITION(int n) => "CB" + n + "_IGNITION";
@@ -88,9 +94,12 @@ public static class SaveKeys
     public static string BOX_EGGS(int n) => "BOX_EGGS_" + n.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     public static string EGGS_QTDCREATED(Colors color) => "EGGS_QTDCREATED_" + color.KeyName();
 
+    /// <summary>The row of a plain key (not a numbered or coloured one), or null.</summary>
+    public static SaveKey? Row(string name) => Rows.GetValueOrDefault(name);
+
     public static readonly IReadOnlyList<SaveKey> Table = new SaveKey[]
     {
-        new(BALANCE, SaveKind.Float, "0", "Coin balance (whole coins held in a float); rewritten after every change."),
+        new(BALANCE, SaveKind.Float, "0", "Coin balance (whole coins held in a float); rewritten after every change.") { Min = 0, Max = Balance.MaxShown },
         new(BALANCE_TOTAL, SaveKind.Float, "0", "Running sum of every balance change, taken before the clamp at 0."),
         new(QTDCHICKENS, SaveKind.Int, "0", "Chickens bought plus chicken evolutions; not counted while rebuilding."),
         new(DATE_FIRST, SaveKind.String, "absent", "Date of the first start, dd/MM/yyyy (later the server date and time)."),
@@ -99,7 +108,7 @@ public static class SaveKeys
         new(TOTALTIMESPLASH, SaveKind.Float, "0", "Total minutes on the title scene."),
         new(TOTALTIMEGAMEPLAY, SaveKind.Float, "0", "Total minutes in the factory scene."),
         new(TOTALTIMEFARM, SaveKind.Float, "0", "Total minutes in the farm scene."),
-        new(TimeMusic, SaveKind.Float, "0", "Position in seconds at which the title music resumes; deleted after use."),
+        new(TimeMusic, SaveKind.Float, "0", "Position in seconds at which the title music resumes; deleted after use.") { Min = 0 },
         new(VERSION_UPG, SaveKind.Int, "absent", "Highest version code seen at a title start."),
 
         new(SAVEGAME, SaveKind.Bool, "false", "A factory exists: true once the first chicken is bought."),
@@ -149,7 +158,7 @@ public static class SaveKeys
         new(NIMBUSUSERID, SaveKind.String, "absent", "Anonymous user id, created once."),
         new(LASTSTAGEDELETED, SaveKind.Int, "0", "Chicken count below which this user's per-count cloud records were removed."),
         new(QTDINTERSTITIALTOTAL, SaveKind.Int, "0", "Interstitial adverts shown (never written)."),
-
-        new(DEMO_BOXES, SaveKind.Int, "0", "Boxes filled in the engine's demo scene."),
     };
+
+    private static readonly FrozenDictionary<string, SaveKey> Rows = Table.ToFrozenDictionary(k => k.Name);
 }

@@ -19,7 +19,7 @@ public static class GameplayScene
         FactoryTemplates.ConfigLayers(world.Physics);
         FactoryTemplates.Picture(world, "Background", "background", Vector2.Zero, FactoryTemplates.BackgroundOrder, null);
         var gameplay = world.CreateObject(SceneNames.GameplayObject).AddComponent<Gameplay>();
-        var back = SceneKit.Button(world, "ButtonBack", "demo/button-round", new Vector2(-2.5f, 4.62f), 60, gameplay.OpenSceneSplash, 0.55f);
+        var back = SceneKit.Button(world, "ButtonBack", "core/button-round", new Vector2(-2.5f, 4.62f), 60, gameplay.OpenSceneSplash, 0.55f);
         back.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
     }
 }

@@ -105,7 +105,7 @@ public sealed class LocalAdverts : Component, IAdvertClient
         Part(root, "Card", "online/advert-card", Color.White, 1, Vector3.One);
         Label(root, "Title", "Rewarded break", new Vector2(0, 2.35f), 0.4f, 2);
         Label(root, "Body", "Thanks for keeping the hens happy!", new Vector2(0, 1.55f), 0.2f, 2);
-        if (w.Sprites.TryGet("demo/chicken-white", out var hen))
+        if (w.Sprites.TryGet("core/chicken-white", out var hen))
         {
             var chicken = w.CreateObject("Hen", root.Transform);
             chicken.Transform.LocalPosition = new Vector3(0, -0.6f, 0);

@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private readonly DevLog log;
     private RaylibDrawer? drawer;
     private IAudioBackend? audio;
+    private readonly HashSet<KeyboardKey> pressedKeys = new();
 
     public WindowHost(HostOptions options, HostSettings settings, string settingsPath, string picturesFolder, DevLog log)
     {
@@ -70,10 +71,12 @@ public sealed class WindowHost : IDisposable
         var last = Raylib.GetTime();
         var owed = 0.0;
         var firstDrawn = false;
+        var pictureWritten = true;
 
         while (true)
         {
-            var closing = Raylib.WindowShouldClose() || world.Time.Frame >= endFrame;
+            ReadPressedKeys();
+            var closing = Raylib.WindowShouldClose() || world.QuitRequested || world.Time.Frame >= endFrame;
             drawer.Prepare(world.MainCamera?.View ?? Camera.DefaultView);
             Raylib.BeginDrawing();
 
@@ -116,16 +119,39 @@ public sealed class WindowHost : IDisposable
             if (closing)
             {
                 if (options.Screenshot is { } shot)
-                    SaveScreenshot(shot);
-                Raylib.EndDrawing();
+                    pictureWritten = SaveScreenshot(shot);
+                EndDrawing();
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            if (pressedKeys.Contains(KeyboardKey.F12))
                 SaveScreenshot(Path.Combine(picturesFolder, $"cluckworks-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
-            Raylib.EndDrawing();
+            EndDrawing();
         }
-        GameHost.Finish(world, options);
-        return 0;
+        return GameHost.Finish(world, options, taps, pictureWritten);
+    }
+
+    /// <summary>
+    /// Ends the frame with F12 reported as already held, so the window library never sees it
+    /// go down and skips its own capture (a screenshotNNN.png in the working folder).
+    /// </summary>
+    private static unsafe void EndDrawing()
+    {
+        const uint keyDown = 2;
+        var held = new AutomationEvent { Type = keyDown };
+        held.Params[0] = (int)KeyboardKey.F12;
+        Raylib.PlayAutomationEvent(held);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The keys that went down since the last drawn frame, from the window library's queue: a
+    /// tap shorter than a frame is up again before it is looked at, and F12 always reads as held.
+    /// </summary>
+    private void ReadPressedKeys()
+    {
+        pressedKeys.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            pressedKeys.Add((KeyboardKey)key);
     }
 
     private void ReadInput(World world)
@@ -133,22 +159,26 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && Drawer.Viewport.ToWorld(Raylib.GetMousePosition()) is { } point)
             world.Input.Tap(point);
         foreach (var (raylibKey, key) in Keys)
+        {
+            if (pressedKeys.Contains(raylibKey))
+                world.Input.SetKey(key, true);
             world.Input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (pressedKeys.Contains(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
             settings.Fullscreen = !settings.Fullscreen;
             settings.Save(settingsPath);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.M) && audio is not null)
+        if (pressedKeys.Contains(KeyboardKey.M) && audio is not null)
         {
             settings.Muted = !settings.Muted;
             audio.MasterVolume = settings.Muted ? 0 : 1;
             settings.Save(settingsPath);
             log.Info(settings.Muted ? "sound: muted" : "sound: on");
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (pressedKeys.Contains(KeyboardKey.Escape))
             world.BackAction?.Invoke();
     }
 
@@ -163,23 +193,34 @@ public sealed class WindowHost : IDisposable
         (KeyboardKey.Down, Key.Down),
     };
 
-    /// <summary>Reads the frame being drawn, before it is shown, and writes it as PNG.</summary>
-    private void SaveScreenshot(string path)
+    /// <summary>Reads the frame being drawn, before it is shown, and writes it as PNG; false, with one line, when it cannot be written.</summary>
+    private unsafe bool SaveScreenshot(string path)
     {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+            png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        Raylib.UnloadImage(image);
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            var ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            log.Info(ok ? $"screenshot: {Path.GetFullPath(path)}" : $"screenshot: could not write \"{path}\"");
+            if (png is null || size <= 0)
+                throw new IOException("the picture could not be encoded");
+            using (var file = OutputFile.Create(path))
+                file.Write(new ReadOnlySpan<byte>(png, size));
+            log.Info($"screenshot: {Path.GetFullPath(path)}");
+            return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (OutputFile.IsUnwritable(e))
         {
             log.Info($"screenshot: could not write \"{path}\": {e.Message}");
+            return false;
+        }
+        finally
+        {
+            if (png is not null)
+                Raylib.MemFree(png);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Cluckworks.Demo;
 using Cluckworks.Engine;
+using Cluckworks.Engine.Assets;
 using Cluckworks.Engine.Rendering;
 using Cluckworks.Engine.Store;
 using Cluckworks.Game;
@@ -21,6 +22,9 @@ public class DemoSceneTests
         return catalog;
     });
 
+    /// <summary>The game's sprites and the demo's, as the demo's build lays them out beside the tests.</summary>
+    private static readonly Lazy<SpriteLibrary> DemoSprites = new(() => SpriteLibrary.Load(Path.Combine(AppContext.BaseDirectory, "assets", "sprites")));
+
     /// <summary>Taps a hen, opens the advert once it has loaded, closes it after the reward, taps another hen.</summary>
     private static readonly ScriptedTap[] PlayerTaps =
     [
@@ -33,7 +37,7 @@ public class DemoSceneTests
 
     private static World Run(IPreferenceStore store, ulong seed, float seconds = 20f)
     {
-        var world = GameWorld.Create(store, seed: seed, catalog: DemoCatalog.Value);
+        var world = GameWorld.Create(store, seed: seed, catalog: DemoCatalog.Value, sprites: DemoSprites.Value);
         world.BuildScene(DemoScene.Name);
         var taps = new ScriptedTaps(PlayerTaps);
         var frames = (long)(seconds * GameTime.FramesPerSecond);
@@ -49,7 +53,7 @@ public class DemoSceneTests
     public void Hens_lay_boxes_fill_and_the_box_count_is_kept_across_a_rebuild()
     {
         var store = new MemoryPreferenceStore();
-        store.SetInt(SaveKeys.DEMO_BOXES, 3);
+        store.SetInt(DemoShow.BoxesKey, 3);
         var world = Run(store, seed: 11);
 
         var show = world.FindComponent<DemoShow>()!;
@@ -60,7 +64,7 @@ public class DemoSceneTests
         // every egg laid is in play, boxed or broken: none fell through anything
         var loose = world.FindComponents<DemoEgg>().Count(e => e.Loose);
         Assert.Equal(show.EggsLaid, show.EggsBoxed + show.EggsBroken + loose);
-        Assert.Equal(3 + show.BoxesFilled, store.GetInt(SaveKeys.DEMO_BOXES, 0));
+        Assert.Equal(3 + show.BoxesFilled, store.GetInt(DemoShow.BoxesKey, 0));
         Assert.Equal((3 + show.BoxesFilled).ToString(CultureInfo.InvariantCulture), world.Find("Count")!.GetComponent<TextLabel>()!.Text);
 
         // the taps landed: the hint went with the first hen tapped, the advert was watched through

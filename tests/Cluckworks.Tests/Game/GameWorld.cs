@@ -36,15 +36,17 @@ internal static class GameWorld
         return catalog;
     }
 
-    public static World Create(IPreferenceStore? store = null, MemoryLogSink? log = null, ulong seed = 1, Catalog? catalog = null)
+    public static World Create(IPreferenceStore? store = null, MemoryLogSink? log = null, ulong seed = 1, Catalog? catalog = null, SpriteLibrary? sprites = null)
     {
+        var devLog = log is null ? new DevLog() : new DevLog(log);
         var world = new World(new WorldOptions
         {
             Catalog = catalog ?? SharedCatalog.Value,
             Seed = seed,
             Store = store,
-            Log = log is null ? null : new DevLog(log),
-            Sprites = Sprites,
+            Log = devLog,
+            Platform = new TestPlatform(new DesktopPlatform(devLog)),
+            Sprites = sprites ?? Sprites,
             SortingLayers = GameCatalog.SortingLayers,
             RethrowScriptErrors = true,
         });

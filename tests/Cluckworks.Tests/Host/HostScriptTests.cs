@@ -33,10 +33,13 @@ public class HostScriptTests
     [InlineData("Name@soon")]
     [InlineData("Name@-1")]
     [InlineData("Name@NaN")]
+    [InlineData("Name@1,5")]
+    [InlineData("Name@1e30")]
     public void Malformed_taps_are_refused_with_a_message(string text)
     {
         Assert.False(ScriptedTap.TryParse(text, out _, out var error));
-        Assert.Contains(text.Contains('@') ? "" : text, error);
+        Assert.Contains("NAME@SECONDS", error);
+        Assert.Contains($"\"{text}\"", error);
     }
 
     [Fact]

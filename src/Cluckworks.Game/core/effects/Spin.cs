@@ -20,22 +20,18 @@ public sealed class Spin : Component
 
     private Sequence? spin;
 
-    /// <summary>Setting it while a spin is held stops that spin, whatever the value; otherwise true starts one.</summary>
+    /// <summary>False stops the spin; true starts one unless a spin is already turning.</summary>
     public bool Active
     {
         get => active;
         set
         {
             active = value;
-            if (spin is not null || !value)
-            {
-                spin?.Stop();
-                spin = null;
-            }
-            else
-            {
-                spin = StartSequence(Turn());
-            }
+            // The sails are switched on at purchase and again at restore: the second keeps them turning.
+            if (value && spin is { IsRunning: true })
+                return;
+            spin?.Stop();
+            spin = value ? StartSequence(Turn()) : null;
         }
     }
 
@@ -46,7 +42,7 @@ public sealed class Spin : Component
     protected override void OnFirstUpdate()
     {
         // Switched on before its first update, it already holds its one spin.
-        if (active && spin is null)
+        if (active && spin is not { IsRunning: true })
             spin = StartSequence(Turn());
     }
 

@@ -22,8 +22,11 @@ public class CountdownTests
 
     private static StageNumbers Digit(World world, string name) => world.CreateObject(name).AddComponent<StageNumbers>();
 
-    [Fact]
-    public void A_countdown_from_12_draws_each_second_ticks_from_10_to_0_and_hatches_the_egg()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(150)]       // more than a second after the start: the first second is not lost
+    [InlineData(180_000)]   // after an hour, float time still counts whole seconds
+    public void A_countdown_from_12_shows_each_second_for_a_second_ticks_from_10_to_0_and_hatches_the_egg(int framesBefore)
     {
         var world = GameWorld.Create();
         using var _ = world.Enter();
@@ -35,17 +38,23 @@ public class CountdownTests
         world.Store.SetString(SaveKeys.TIMER_LOAD, "True");
         var manager = GameManager.instance;
 
-        world.Frame();
+        world.Frames(framesBefore);
+        var start = world.Time.Frame;
         manager.StartTimer(12, units, tens);
         var shown = new List<int> { tens.NumeroEscolhido * 10 + units.NumeroEscolhido };
+        var shownAt = new List<long> { start };
         for (var i = 0; i < 15 * 60 && manager.IsRunning; i++)
         {
             world.Frame();
             var value = tens.NumeroEscolhido * 10 + units.NumeroEscolhido;
             if (value != shown[^1])
+            {
                 shown.Add(value);
+                shownAt.Add(world.Time.Frame - start);
+            }
         }
         Assert.Equal(Enumerable.Range(0, 13).Reverse(), shown);
+        Assert.Equal(Enumerable.Range(0, 13).Select(s => s * 60L), shownAt.Select((f, i) => i == 0 ? 0 : f));
         Assert.Equal(Enumerable.Repeat(4, 11), factory.Ticks);
         Assert.Equal(1, hatch.Hatched);
         Assert.Empty(factory.UpgradeShown);

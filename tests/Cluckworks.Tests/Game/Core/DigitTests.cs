@@ -41,6 +41,18 @@ public class DigitTests
         Assert.Equal(expected, Shown(d.Reverse()));
     }
 
+    [Fact]
+    public void A_coin_counter_never_refreshed_shows_a_single_0()
+    {
+        var world = GameWorld.Create();
+        using var _ = world.Enter();
+        var counter = world.Instantiate(CoreTemplates.BalanceTemplatePath);
+        world.Frames(2);
+        var pictures = Enumerable.Range(1, 6)
+            .Select(k => counter.Transform.Find("Number" + k)!.GameObject.GetComponent<SpriteRenderer>()!.Sprite?.Name);
+        Assert.Equal(new[] { "core/digit-0", null, null, null, null, null }, pictures);
+    }
+
     [Theory]
     [InlineData(25f, 2, false, "25")]
     [InlineData(150f, 3, false, "150")]

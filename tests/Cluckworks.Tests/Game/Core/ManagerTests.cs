@@ -42,34 +42,34 @@ public class ManagerTests
         Assert.Equal(5, manager.QtdChickens);
         manager.IncQtdChickens();
         Assert.Equal(6, world.Store.GetInt(SaveKeys.QTDCHICKENS));
-        Assert.Equal(DateTime.Now.Year, manager.FixedYear);
     }
 
     [Fact]
-    public void First_start_writes_both_dates_and_later_starts_only_the_latest()
+    public void First_start_writes_both_dates_and_later_starts_only_the_latest_all_from_the_platform_clock()
     {
         var world = GameWorld.Create();
+        world.Clock().LocalNow = new DateTime(2029, 12, 31, 23, 59, 0, DateTimeKind.Local);
         using (world.Enter())
         {
             var manager = GameManager.instance;
+            Assert.Equal(2029, manager.FixedYear);
             world.Frame();
             Assert.True(manager.IsFirstAccess);
         }
-        var today = GameManager.DeviceDate();
-        Assert.Equal(today, world.Store.GetString(SaveKeys.DATE_FIRST));
-        Assert.Equal(today, world.Store.GetString(SaveKeys.DATE_LAST));
+        Assert.Equal("31/12/2029", world.Store.GetString(SaveKeys.DATE_FIRST));
+        Assert.Equal("31/12/2029", world.Store.GetString(SaveKeys.DATE_LAST));
 
         var store = world.Store;
-        store.SetString(SaveKeys.DATE_FIRST, "01/01/2020");
-        store.SetString(SaveKeys.DATE_LAST, "02/01/2020");
         var again = GameWorld.Create(store);
+        again.Clock().LocalNow = new DateTime(2030, 1, 2, 8, 0, 0, DateTimeKind.Local);
         using (again.Enter())
         {
             var manager = GameManager.instance;
+            Assert.Equal(2030, manager.FixedYear);
             again.Frame();
             Assert.False(manager.IsFirstAccess);
         }
-        Assert.Equal("01/01/2020", store.GetString(SaveKeys.DATE_FIRST));
-        Assert.Equal(today, store.GetString(SaveKeys.DATE_LAST));
+        Assert.Equal("31/12/2029", store.GetString(SaveKeys.DATE_FIRST));
+        Assert.Equal("02/01/2030", store.GetString(SaveKeys.DATE_LAST));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cluckworks.Engine;
+using Cluckworks.Engine.Physics;
 using Cluckworks.Engine.Rendering;
 using Cluckworks.Game.Core;
 
@@ -82,5 +83,42 @@ public class PanelBlackTests
         var steps = StepsUntil(world, () => world.ActiveSceneName == "Next");
         // Back up from 0.7 takes as many steps as the way down did (one more if the sum lands on 1).
         Assert.InRange(steps, 20, 21);
+    }
+
+    private static void TapOn(World world, GameObject target) =>
+        world.Input.Tap(target.GetComponent<Collider>()!.WorldCenter);
+
+    [Fact]
+    public void Taps_reach_nothing_while_the_black_panel_is_on_screen()
+    {
+        var world = GameWorld.Create(catalog: GameWorld.CatalogWith(("Next", _ => { })));
+        world.BuildScene(SceneNames.Splash);
+        using var _ = world.Enter();
+        var play = world.Find("ButtonPlay")!;
+        var panel = world.Find("PanelBlack")!.GetComponent<PanelBlack>()!;
+        var renderer = panel.GetComponent<SpriteRenderer>()!;
+        var taps = 0;
+        var other = SceneKit.Button(world, "Other", "core/coin", new Vector2(2, 3), 30, () => taps++).GameObject;
+
+        world.RunUntil(() => renderer.Color.A <= 0.86f, 1);
+        TapOn(world, play);
+        TapOn(world, other);
+        world.Frame();
+        Assert.False(panel.Finalize);
+        Assert.Equal(0, taps);
+
+        world.RunUntil(() => !panel.ShowPanelBlack, 2);
+        TapOn(world, other);
+        world.Frame();
+        Assert.Equal(1, taps);
+
+        // The cover before the next scene takes taps too.
+        panel.NameNextScene = "Next";
+        panel.Finalize = true;
+        world.Frame();
+        TapOn(world, other);
+        world.Frame();
+        Assert.Equal(1, taps);
+        Assert.Equal(SceneNames.Splash, world.ActiveSceneName);
     }
 }

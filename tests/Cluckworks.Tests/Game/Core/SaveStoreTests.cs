@@ -1,3 +1,5 @@
+using Cluckworks.Engine.Audio;
+using Cluckworks.Engine.Platform;
 using Cluckworks.Engine.Store;
 using Cluckworks.Game.Core;
 
@@ -72,5 +74,37 @@ public class SaveStoreTests
         var names = SaveKeys.Table.Select(k => k.Name).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.All(constants, c => Assert.Contains(c, names));
+    }
+
+    [Theory]
+    [InlineData("BALANCE", float.NaN, 0f)]
+    [InlineData("BALANCE", float.PositiveInfinity, 999999f)]
+    [InlineData("BALANCE", float.NegativeInfinity, 0f)]
+    [InlineData("BALANCE", -40f, 0f)]
+    [InlineData("BALANCE", 5e9f, 999999f)]
+    [InlineData("BALANCE", 1250f, 1250f)]
+    [InlineData("TimeMusic", float.NaN, 0f)]
+    [InlineData("TimeMusic", -2.5f, 0f)]
+    [InlineData("TimeMusic", float.PositiveInfinity, 0f)]
+    [InlineData("TimeMusic", 12.5f, 12.5f)]
+    public void A_damaged_balance_or_music_position_is_clamped_when_read_with_one_log_line(string key, float stored, float expected)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetFloat(key, stored);
+        var log = new MemoryLogSink();
+        var world = GameWorld.Create(store, log);
+        float read;
+        if (key == SaveKeys.BALANCE)
+        {
+            using var _ = world.Enter();
+            read = GameManager.instance.Balance;
+        }
+        else
+        {
+            world.BuildScene(SceneNames.Splash);
+            read = world.Find(SceneNames.SplashObject)!.GetComponent<AudioSource>()!.Time;
+        }
+        Assert.Equal(expected, read, 3);
+        Assert.Equal(stored.Equals(expected) ? 0 : 1, log.Lines.Count(l => l.Contains(key, StringComparison.Ordinal)));
     }
 }

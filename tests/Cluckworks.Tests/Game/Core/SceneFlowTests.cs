@@ -22,13 +22,14 @@ public class SceneFlowTests
     public void Loading_leads_to_the_title_which_leads_to_the_factory_and_farm_and_back_with_the_music_carried_across()
     {
         var world = GameWorld.Create();
+        world.Clock().LocalNow = new DateTime(2031, 5, 17, 9, 30, 0, DateTimeKind.Local);
         world.BuildScene(SceneNames.Loading);
         world.RunUntil(() => world.ActiveSceneName == SceneNames.Splash, 1);
         using var _ = world.Enter();
         Assert.True(GameManager.instance.FromLoading);
         world.Frame(); // the manager's first update writes the dates
-        Assert.Equal(GameManager.DeviceDate(), world.Store.GetString(SaveKeys.DATE_FIRST));
-        Assert.Equal(GameManager.DeviceDate(), world.Store.GetString(SaveKeys.DATE_LAST));
+        Assert.Equal("17/05/2031", world.Store.GetString(SaveKeys.DATE_FIRST));
+        Assert.Equal("17/05/2031", world.Store.GetString(SaveKeys.DATE_LAST));
 
         world.RunUntil(() => Revealed(world), 3);
         Tap(world, "ButtonPlay");

@@ -108,6 +108,38 @@ public class MotionEffectTests
         Assert.Equal(1, world.RunningSequences);
     }
 
+    [Theory]
+    [InlineData(0)]   // switched on again before its first update
+    [InlineData(5)]   // switched on again while turning: the sails at purchase, then at restore
+    public void Spin_switched_on_again_keeps_its_one_spin_turning(int framesBetween)
+    {
+        var world = EffectWorld.Create();
+        var spin = (Spin)world.CreateObject("sails").AddComponent(new Spin { active = false });
+        spin.Active = true;
+        world.Frames(framesBetween);
+        spin.Active = true;
+        var angle = spin.Angle;
+        world.Frames(3);
+        Assert.Equal(angle - 6f, spin.Angle);
+        Assert.True(spin.Active);
+        Assert.Equal(1, world.RunningSequences);
+    }
+
+    [Fact]
+    public void Spin_switched_on_after_its_object_was_hidden_turns_again()
+    {
+        var world = EffectWorld.Create();
+        var sails = world.CreateObject("sails");
+        var spin = sails.AddComponent<Spin>();
+        world.Frames(2);
+        sails.SetActive(false);   // hiding ends the spin's sequence
+        sails.SetActive(true);
+        spin.Active = true;
+        var angle = spin.Angle;
+        world.Frames(3);
+        Assert.Equal(angle - 6f, spin.Angle);
+    }
+
     [Fact]
     public void Spin_switched_on_before_its_first_update_turns_once_per_step()
     {

@@ -14,6 +14,9 @@ namespace Cluckworks.Demo;
 /// </summary>
 public sealed class DemoShow : Component
 {
+    /// <summary>The demo's one key, in the demo's own save.</summary>
+    public const string BoxesKey = "DEMO_BOXES";
+
     private const float SlideInSeconds = 0.7f;
     private const float SlideOutSeconds = 0.5f;
 
@@ -36,7 +39,7 @@ public sealed class DemoShow : Component
 
     protected override void OnCreate()
     {
-        TotalBoxes = World.Store.GetInt(SaveKeys.DEMO_BOXES, 0);
+        TotalBoxes = World.Store.GetInt(BoxesKey, 0);
         ShowBoxes();
         EggDigits?.Show(0);
         World.BackAction = () => World.LoadScene(DemoScene.Name);
@@ -75,7 +78,7 @@ public sealed class DemoShow : Component
     {
         BoxesFilled++;
         TotalBoxes++;
-        World.Store.SetInt(SaveKeys.DEMO_BOXES, TotalBoxes);
+        World.Store.SetInt(BoxesKey, TotalBoxes);
         World.Log.Info($"demo: box {TotalBoxes} filled");
         ShowBoxes();
         Coins?.Launch(full.Transform.Position + new Vector3(0, 0.9f, 0));
