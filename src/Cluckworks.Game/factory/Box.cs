@@ -89,8 +89,8 @@ public sealed class Box : Component
         {
             case 3:
                 ShowGroupAt(group1);
-                Hide("Place2", 1);
-                Hide("Place4", 3);
+                Hide(1);
+                Hide(3);
                 Remove(ref group2);
                 break;
             case 5:
@@ -117,11 +117,7 @@ public sealed class Box : Component
         group.SetActive(true);
     }
 
-    private void Hide(string place, int slotIndex)
-    {
-        group1?.Transform.Find(place)?.GameObject.SetActive(false);
-        eggs[slotIndex]?.SetActive(false);
-    }
+    private void Hide(int slotIndex) => eggs[slotIndex]?.SetActive(false);
 
     private void Remove(ref GameObject? group)
     {

@@ -11,6 +11,9 @@ public sealed class ButtonCoin : PricedButton
 
     protected override IEnumerable<GameObject?> Parts => new[] { number1, number2, number3, coin };
 
+    /// <summary>Two digits move left to stand centred between the printed coin and the edge.</summary>
+    public const float TwoDigitsX = -0.14f;
+
     private int Section => conveyorBeltClass?.NumSection ?? 1;
 
     protected override void OnCreate()
@@ -24,7 +27,7 @@ public sealed class ButtonCoin : PricedButton
 
     protected override void OnEnabled()
     {
-        if (conveyorBeltClass is not null)
+        if (conveyorBeltClass is { NumButtonCoin: 1 or 2 })
             DatabaseGame.instance.SetBool(SaveKeys.CB_BUTTONCOIN(Section, conveyorBeltClass.NumButtonCoin), true);
         if (zoomClass is not null)
             zoomClass.Active = true;
@@ -43,7 +46,7 @@ public sealed class ButtonCoin : PricedButton
         {
             number3?.SetActive(false);
             NumberRules.Leading(cost, digits[1..], tens: false);
-            SetX(coinNumbers, -0.27f);
+            SetX(coinNumbers, TwoDigitsX);
         }
         else if (cost <= 999)
         {

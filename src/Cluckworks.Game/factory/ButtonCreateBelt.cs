@@ -9,6 +9,9 @@ public sealed class ButtonCreateBelt : PricedButton
 {
     public GameObject? beltIcon, beltIcon1, beltIcon2, beltIcon3;
 
+    /// <summary>Where the digit row's units stand with three and with four digits, right of the belt icon, left of the coin.</summary>
+    public const float DigitsX3 = 0.5f, DigitsX4 = 0.6f;
+
     protected override IEnumerable<GameObject?> Parts => new[] { number1, number2, number3, number4, beltIcon1, beltIcon2, beltIcon3 };
 
     protected override void OnCreate()
@@ -27,23 +30,26 @@ public sealed class ButtonCreateBelt : PricedButton
         if (cost is >= 100 and <= 999)
         {
             NumberRules.Leading(cost, digits[1..], tens: true);
-            SetX(coinNumbers, 1.42f);
+            SetX(coinNumbers, DigitsX3);
             number4?.SetActive(false);
         }
         else if (cost is >= 1000 and <= 9999)
         {
             NumberRules.Leading(cost, digits, tens: true);
-            SetX(coinNumbers, 1.65f);
-            SetX(number4, cost < 2000 ? -0.95f : -1.01f);
+            SetX(coinNumbers, DigitsX4);
             number4?.SetActive(true);
         }
-        else if (cost == 0)
+        else if (cost == 0 && num1StageNumbersClass is not null)
         {
-            // The free first section shows no price at all.
-            coinNumbers?.SetActive(false);
+            // The free first section shows a single 0 beside its coin.
+            num1StageNumbersClass.NumeroEscolhido = 0;
+            SetX(coinNumbers, DigitsX3 - FactoryTemplates.DigitAdvance);
         }
         RefreshButton();
     }
+
+    /// <summary>The first section's button is configured before its own creation call has found its digits.</summary>
+    protected override void OnFirstUpdate() => ConfigButton(Transform.LocalPosition.X, Transform.LocalPosition.Y, cost);
 
     private static void SetX(GameObject? go, float x)
     {

@@ -131,6 +131,9 @@ public static class FactoryTemplates
         return digits;
     }
 
+    /// <summary>Price digits on buttons: the core digits at 0.6, 0.14 apart.</summary>
+    public const float DigitScale = 0.6f, DigitAdvance = 0.14f;
+
     /// <summary>Controls shrink away in about 0.4 s once used.</summary>
     public static ZoomLess Shrink(GameObject go)
     {
@@ -151,14 +154,14 @@ public static class FactoryTemplates
     private static GameObject BuildFences(World world)
     {
         var root = Scenery<Fences>(world, "Fences");
-        Picture(world, "Fence", "fences", new Vector2(0, -4.35f), FenceOrder, root.Transform);
+        Picture(world, "Fence", "fences", Vector2.Zero, FenceOrder, root.Transform);
         return root;
     }
 
     private static GameObject BuildGreenGrass(World world)
     {
         var root = Scenery<GreenGrass>(world, "GreenGrass");
-        Picture(world, "Grass", "green-grass", new Vector2(0, -4.75f), GrassOrder, root.Transform);
+        Picture(world, "Grass", "green-grass", Vector2.Zero, GrassOrder, root.Transform);
         return root;
     }
 
@@ -167,11 +170,11 @@ public static class FactoryTemplates
     {
         var root = Scenery<TopSection>(world, "TopSection");
         var t = root.Transform;
-        Picture(world, "TopStrip", "top-section", new Vector2(0, 3.9f), TopStripOrder, t);
-        Picture(world, "Track", "track", new Vector2(0.6f, Minecart.Y - 0.12f), TopStripOrder + 2, t);
+        Picture(world, "TopStrip", "top-section", Vector2.Zero, TopStripOrder, t);
+        Picture(world, "Track", "track", new Vector2(-1.65f, Minecart.Y), TopStripOrder + 2, t);
 
         var barnGo = world.CreateObject("Barn", t);
-        Picture(world, "BarnHouse", "barn", new Vector2(-1.57f, 2.75f), TopStripOrder + 4, barnGo.Transform);
+        Picture(world, "BarnHouse", "barn", new Vector2(-1.57f, 2.993f), TopStripOrder + 4, barnGo.Transform);
         var closedDoors = world.CreateObject("BarnDoors", barnGo.Transform);
         var left = Picture(world, "BarnDoorLeft", "barn-door-left", new Vector2(Barn.DoorLeftClosed.X, Barn.DoorLeftClosed.Y), TopStripOrder + 5, barnGo.Transform);
         var right = Picture(world, "BarnDoorRight", "barn-door-right", new Vector2(Barn.DoorRightClosed.X, Barn.DoorRightClosed.Y), TopStripOrder + 5, barnGo.Transform);
@@ -179,7 +182,7 @@ public static class FactoryTemplates
         var board = Picture(world, "BoardNumberBoxes", boardArt, new Vector2(-1.57f, 3.62f), TopStripOrder + 6, barnGo.Transform);
         var boardClass = board.AddComponent<BoardNumberBoxes>();
         boardClass.imageOk = boardArt;
-        boardClass.imageFull = world.Sprites.TryGet("factory/barn-board-full", out var full) ? full : boardArt;
+        boardClass.imageFull = FactoryArt.Get(world, "barn-board-full");
         var boardDigits = Digits(world, board.Transform, 2, Vector2.Zero, TopStripOrder + 7);
         boardDigits[0].Transform.LocalScale = new Vector3(1.17f, 1.17f, 1);
         (boardClass.number1, boardClass.number2) = (boardDigits[0], boardDigits[1]);
@@ -200,8 +203,8 @@ public static class FactoryTemplates
         var loadArt = FactoryArt.Get(world, "box-closed");
         for (var i = 0; i < cart.boxes.Length; i++)
         {
-            var at = new Vector2(-0.24f + (i % 5) * 0.12f, 0.22f + (i / 5) * 0.1f);
-            var box = Picture(world, "Box" + (i + 1), loadArt, at, TopStripOrder + 9, cartGo.Transform);
+            var at = new Vector2(-0.28f + (i % 5) * 0.14f, 0.47f + (i / 5) * 0.09f);
+            var box = Picture(world, "Box" + (i + 1), loadArt, at, TopStripOrder + 9 - i / 5, cartGo.Transform);
             box.Transform.LocalScale = new Vector3(0.35f, 0.35f, 1);
             box.SetActive(false);
             cart.boxes[i] = box;
@@ -215,7 +218,7 @@ public static class FactoryTemplates
     {
         var root = world.CreateObject("VerticalBelt");
         root.Transform.LocalPosition = new Vector3(-1.57f, 0, 0);
-        Picture(world, "Frame", "vertical-belt-frame", new Vector2(0, -0.7f), VerticalBeltOrder + 1, root.Transform);
+        Picture(world, "Frame", "vertical-belt-frame", Vector2.Zero, VerticalBeltOrder + 1, root.Transform);
         var segment = FactoryArt.Get(world, "vertical-belt-segment");
         var parts = new GameObject[4];
         var ys = new[] { VerticalBelt.Chain[0], VerticalBelt.Chain[1], VerticalBelt.Chain[2], VerticalBelt.Bottom };
@@ -227,9 +230,9 @@ public static class FactoryTemplates
         // The segments show only along the belt's run, from below the lowest box to the top.
         var window = world.CreateObject("BeltWindow", root.Transform);
         var sheet = world.Sprites.Get("core/panel-white");
-        const float bottom = -4.25f, top = 2.85f;
+        const float bottom = -4.0f, top = 2.8f;
         window.Transform.LocalPosition = new Vector3(0, (bottom + top) / 2, 0);
-        window.Transform.LocalScale = new Vector3(0.6f / sheet.Width, (top - bottom) / sheet.Height, 1);
+        window.Transform.LocalScale = new Vector3(0.36f / sheet.Width, (top - bottom) / sheet.Height, 1);
         window.AddComponent<SpriteMask>().Sprite = sheet;
         var belt = root.AddComponent<VerticalBelt>();
         (belt.part1, belt.part2, belt.part3, belt.part4) = (parts[0], parts[1], parts[2], parts[3]);
@@ -250,8 +253,7 @@ public static class FactoryTemplates
         return go;
     }
 
-    public static Sprite LeverMiddle(World world) =>
-        world.Sprites.TryGet("factory/lever-middle", out var middle) ? middle : FactoryArt.Get(world, "lever-off");
+    public static Sprite LeverMiddle(World world) => FactoryArt.Get(world, "lever-middle");
 
     private static GameObject BuildButtonMinecart(World world)
     {
@@ -276,16 +278,23 @@ public static class FactoryTemplates
     {
         var root = world.CreateObject("SunFlowers");
         var flowers = root.AddComponent<SunFlowers>();
-        // Local places: the side-button column from the box button down, then the ground below it.
+        // Two flowers at the box and chicken places, one at each place between, five more below;
+        // stems 0.35 under the button's centre. World places, made local to the object below.
         Vector2[] places =
         {
-            new(-0.04f, 2.6f), new(0.24f, 2.5f), new(0.1f, 1.75f), new(0.1f, 0.93f), new(0.1f, 0.12f),
-            new(-0.04f, -0.66f), new(0.24f, -0.76f), new(0.0f, -1.5f), new(0.25f, -2.05f), new(-0.05f, -2.6f),
-            new(0.22f, -3.1f), new(0.0f, -3.55f),
+            new(-2.35f, 1.30f), new(-2.0f, 1.30f), new(-2.17f, 0.485f), new(-2.17f, -0.33f), new(-2.17f, -1.145f),
+            new(-2.35f, -1.96f), new(-2.0f, -1.96f), new(-2.17f, -2.45f), new(-2.4f, -2.9f), new(-2.0f, -3.3f),
+            new(-2.3f, -3.7f), new(-2.05f, -4.0f),
         };
+        var origin = new Vector2(-2.27f, -0.91f);
         var art = FactoryArt.Get(world, "sunflowers");
         for (var i = 0; i < places.Length; i++)
-            flowers.sunFlowers[i] = Picture(world, "SunFlowers" + (i + 1), art, places[i], FenceOrder + 2 + i % 2, root.Transform);
+        {
+            var flower = Picture(world, "SunFlowers" + (i + 1), art, places[i] - origin, FenceOrder + 2 + i % 2, root.Transform);
+            if (i % 2 == 1)
+                flower.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+            flowers.sunFlowers[i] = flower;
+        }
         return root;
     }
 
@@ -294,7 +303,9 @@ public static class FactoryTemplates
         var go = Picture(world, "ButtonCreateBelt", "button-create-belt", Vector2.Zero, ButtonOrder, null);
         TapArea(go);
         var button = go.AddComponent<ButtonCreateBelt>();
-        var digits = Digits(world, go.Transform, 4, new Vector2(1.42f, -0.02f), ButtonOrder + 1);
+        var digits = Digits(world, go.Transform, 4, new Vector2(ButtonCreateBelt.DigitsX3, 0), ButtonOrder + 1, DigitAdvance);
+        foreach (var d in digits)
+            d.Transform.LocalScale = new Vector3(DigitScale, DigitScale, 1);
         (button.number1, button.number2, button.number3, button.number4) = (digits[0], digits[1], digits[2], digits[3]);
         button.coinNumbers = digits[0].Transform.Parent!.GameObject;
         button.zoomClass = go.AddComponent<Zoom>();

@@ -18,10 +18,10 @@ public static class LineTemplates
         catalog.AddTemplate(BoxPath, BuildBox);
     }
 
-    /// <summary>Local y of the belt's surface in its section, and its span.</summary>
-    public const float BeltTop = -0.08f;
-    public const float BeltCentreX = 0.51f;
-    public const float BeltWidth = 3.0f;
+    /// <summary>Local y of the belt's surface in its section, and its span (x −1.25 to 1.95).</summary>
+    public const float BeltTop = -0.50f;
+    public const float BeltCentreX = 0.35f;
+    public const float BeltWidth = 3.2f;
 
     private static GameObject BuildSection(World world)
     {
@@ -37,13 +37,18 @@ public static class LineTemplates
         pieces.Transform.LocalPosition = new Vector3(BeltCentreX, BeltTop, 0);
         var body = Picture(world, "BeltBody", "belt", Vector2.Zero, BeltOrder, pieces.Transform);
         body.AddComponent<FadeOut>();
-        var ridges = Picture(world, "BeltRidges", "belt-ridges", Vector2.Zero, BeltOrder + 1, pieces.Transform);
-        ridges.AddComponent<FadeOut>();
-        ridges.GetComponent<SpriteRenderer>()!.MaskInteraction = MaskInteraction.VisibleInsideMask;
-        ridges.AddComponent<Animator>().Controller = RidgesController;
+        for (var i = 0; i < 3; i++)
+        {
+            var ridges = Picture(world, "BeltRidges" + (i + 1), "belt-ridges", new Vector2(RidgesStart[i], 0), BeltOrder + 1, pieces.Transform);
+            ridges.AddComponent<FadeOut>();
+            ridges.GetComponent<SpriteRenderer>()!.MaskInteraction = MaskInteraction.VisibleInsideMask;
+            ridges.AddComponent<Animator>().Controller = RidgesControllers[i];
+        }
+        // The ridges scroll under a window the length of the belt, so the wrap never shows.
         var window = world.CreateObject("RidgesWindow", pieces.Transform);
         var sheet = world.Sprites.Get("core/panel-white");
-        window.Transform.LocalScale = new Vector3(BeltWidth / sheet.Width, 0.4f / sheet.Height, 1);
+        window.Transform.LocalPosition = new Vector3(0.05f, 0, 0);
+        window.Transform.LocalScale = new Vector3(3.0f / sheet.Width, 0.3f / sheet.Height, 1);
         window.AddComponent<SpriteMask>().Sprite = sheet;
         section.belt = pieces;
 
@@ -69,15 +74,15 @@ public static class LineTemplates
         for (var i = 0; i < 3; i++)
         {
             var x = ConveyorBelt.ChickenX[i];
-            pipes[i] = Picture(world, "Pipe" + (i + 1), "pipe", new Vector2(x, 0.112f), PipeOrder, t);
+            pipes[i] = Picture(world, "Pipe" + (i + 1), "pipe", new Vector2(x - 0.265f, 0.112f), PipeOrder, t);
             nests[i] = Picture(world, "Nest" + (i + 1), "nest", new Vector2(x, 0.29f), NestOrder, t);
-            chickens[i] = BuildChicken(world, t, i + 1, new Vector2(x, 0.34f), controller);
+            chickens[i] = BuildChicken(world, t, i + 1, new Vector2(x, 0.22f), controller);
         }
         (section.nest1, section.nest2, section.nest3) = (nests[0], nests[1], nests[2]);
         (section.pipe1, section.pipe2, section.pipe3) = (pipes[0], pipes[1], pipes[2]);
         (section.chicken1New, section.chicken2New, section.chicken3New) = (chickens[0], chickens[1], chickens[2]);
 
-        var chickenButton = Picture(world, "ButtonChicken", "button-chicken", new Vector2(ConveyorBelt.ChickenX[0], 0.78f), ButtonOrder, t);
+        var chickenButton = Picture(world, "ButtonChicken", "button-chicken", new Vector2(ConveyorBelt.ChickenX[0], ButtonsY), ButtonOrder, t);
         TapArea(chickenButton);
         var buttonChicken = chickenButton.AddComponent<ButtonChicken>();
         buttonChicken.fadeOutClass = chickenButton.AddComponent<FadeOut>();
@@ -86,17 +91,18 @@ public static class LineTemplates
         buttonChicken.conveyorBeltClass = section;
         section.buttonChicken = chickenButton;
 
-        var coinButton = Picture(world, "ButtonCoin", "button-price", new Vector2(ConveyorBelt.ChickenX[1], 0.78f), ButtonOrder, t);
+        var coinButton = Picture(world, "ButtonCoin", "button-price", new Vector2(ConveyorBelt.ChickenX[1], ButtonsY), ButtonOrder, t);
         TapArea(coinButton);
         var buttonCoin = coinButton.AddComponent<ButtonCoin>();
-        var digits = Digits(world, coinButton.Transform, 3, new Vector2(0, 0), ButtonOrder + 1);
-        (buttonCoin.number1, buttonCoin.number2, buttonCoin.number3) = (digits[0], digits[1], digits[2]);
-        var row = digits[0].Transform.Parent!;
-        row.LocalPosition = new Vector3(0, 0, 0);
+        // The coin is printed on the button; the units stand at 0.36 with three digits.
+        var digits = Digits(world, coinButton.Transform, 3, Vector2.Zero, ButtonOrder + 1, DigitAdvance);
         foreach (var d in digits)
-            d.Transform.LocalPosition += new Vector3(0.19f, 0, 0);
-        buttonCoin.coinNumbers = row.GameObject;
-        buttonCoin.coin = Picture(world, "Coin", world.Sprites.Get("core/coin"), new Vector2(-0.3f, 0), ButtonOrder + 1, coinButton.Transform);
+        {
+            d.Transform.LocalPosition += new Vector3(0.36f, 0, 0);
+            d.Transform.LocalScale = new Vector3(DigitScale, DigitScale, 1);
+        }
+        (buttonCoin.number1, buttonCoin.number2, buttonCoin.number3) = (digits[0], digits[1], digits[2]);
+        buttonCoin.coinNumbers = digits[0].Transform.Parent!.GameObject;
         buttonCoin.zoomClass = coinButton.AddComponent<Zoom>();
         buttonCoin.zoomLessClass = Shrink(coinButton);
         buttonCoin.conveyorBeltClass = section;
@@ -116,15 +122,22 @@ public static class LineTemplates
         return root;
     }
 
+    /// <summary>The chicken and price buttons hover over the empty nest.</summary>
+    public const float ButtonsY = 0.55f;
+
     // ---- Belt look ----
 
-    /// <summary>One ridge spacing of the strip, scrolled left once per pass.</summary>
-    private const float RidgeSpacing = 0.12f;
+    /// <summary>
+    /// Three ridge strips side by side, each scrolled left by one ridge (0.1) per pass and
+    /// wrapped; at the belt's level-1 speed 0.25 a pass takes a third of a second, the eggs' pace.
+    /// </summary>
+    private static readonly float[] RidgesStart = { -1.55f, -0.55f, 0.45f };
 
-    private static readonly AnimationClip RidgesClip = new AnimationClip("Run", 0.48f, loop: true)
-        .Key("", ClipProperty.PositionX, (0f, 0f), (0.48f, -RidgeSpacing));
-
-    private static readonly AnimatorController RidgesController = new AnimatorController.Builder().State("Run", RidgesClip).Build();
+    private static readonly AnimatorController[] RidgesControllers = RidgesStart
+        .Select(x => new AnimatorController.Builder()
+            .State("Run", new AnimationClip("Run", 0.0833f, loop: true).Key("", ClipProperty.PositionX, (0f, x), (0.0833f, x - 0.1f)))
+            .Build())
+        .ToArray();
 
     // ---- Chickens ----
 
@@ -196,7 +209,7 @@ public static class LineTemplates
         go.Transform.LocalPosition = new Vector3(at, 0);
         Picture(world, "Body", "chicken-white-idle", Vector2.Zero, ChickenOrder, go.Transform);
         var holder = world.CreateObject("EggHolder", go.Transform);
-        holder.Transform.LocalPosition = new Vector3(0.3f, -0.39f, 0);
+        holder.Transform.LocalPosition = new Vector3(0, -0.10f, 0);
         var animator = go.AddComponent<Animator>();
         animator.Controller = controller;
         var chicken = go.AddComponent<ChickenAnim>();
@@ -230,8 +243,8 @@ public static class LineTemplates
 
     // ---- Box ----
 
-    /// <summary>Local x of the slots in a row of five (the row stands at x 0.1 once placed).</summary>
-    private static readonly float[] SlotX = { -0.3f, -0.2f, -0.1f, 0f, 0.1f };
+    /// <summary>Box x of the slots in a row of five.</summary>
+    private static readonly float[] SlotX = { -0.22f, -0.11f, 0f, 0.11f, 0.22f };
 
     private static GameObject BuildBox(World world)
     {
@@ -239,7 +252,7 @@ public static class LineTemplates
         go.Tag = Box.TagName;
         go.Layer = LineLayer;
         var catcher = go.AddComponent<BoxCollider>();
-        catcher.Size = new Vector2(0.56f, 0.36f);
+        catcher.Size = new Vector2(0.6f, 0.5f);
         var tap = go.AddComponent<CircleCollider>();
         tap.Radius = 0.3f;
         tap.Enabled = false;
@@ -256,9 +269,10 @@ public static class LineTemplates
         box.rotationClass = spin;
         box.circleColliderBox = tap;
 
+        // Rows of five at box y 0.07, 0.13 and 0.19 (back rows drawn first); a group stands at
+        // (0.1, −0.08) and the others above it, so its slots sit 0.15 higher.
         var slot = FactoryArt.Get(world, "box-slot");
-        var eggArt = FactoryArt.Get(world, "egg");
-        float[] groupY = { 0.06f, -0.08f, -0.22f };
+        float[] groupY = { -0.08f, -0.02f, 0.04f };
         var groups = new GameObject[3];
         for (var g = 0; g < 3; g++)
         {
@@ -267,9 +281,7 @@ public static class LineTemplates
             for (var i = 0; i < 5; i++)
             {
                 var n = g * 5 + i + 1;
-                Picture(world, "Place" + n, slot, new Vector2(SlotX[i], 0), BoxOrder + 1, group.Transform);
-                var egg = Picture(world, "Egg" + n, eggArt, new Vector2(SlotX[i], 0.02f), BoxOrder + 2, group.Transform);
-                egg.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+                var egg = Picture(world, "Egg" + n, slot, new Vector2(SlotX[i] - 0.1f, 0.15f), BoxOrder + 3 - g, group.Transform);
                 egg.AddComponent<EggBox>();
                 egg.SetActive(false);
                 box.eggs[n - 1] = egg;

@@ -15,7 +15,8 @@ internal sealed class FactoryWorld
     {
         World = GameWorld.Create(store: store, seed: seed, log: log);
         World.BuildScene(SceneNames.GameplayNew1);
-        World.Frame();
+        // The black fade takes taps until the factory shows.
+        World.RunUntil(() => World.Find("PanelBlack") is null, 3);
     }
 
     public Gameplay Gameplay => Gameplay.Find(World)!;
