@@ -39,7 +39,8 @@ public static class FactoryTemplates
     public const int BackgroundOrder = -100;
     public const int GrassOrder = -90;
     public const int FenceOrder = -80;
-    public const int TopStripOrder = -60;
+    /// <summary>The top strip stands in front of the vertical belt, whose top runs into the barn.</summary>
+    public const int TopStripOrder = -15;
     public const int VerticalBeltOrder = -20;
     public const int BoardOrder = 0;
     public const int BeltOrder = 1;
