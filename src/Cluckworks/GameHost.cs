@@ -33,7 +33,9 @@ public static class GameHost
         }
 
         var savePath = options.SavePath ?? paths.SavePath;
-        using var store = new SqlitePreferenceStore(savePath, log);
+        using var store = OpenSave(savePath, log, options);
+        if (store is null)
+            return 1;
         log.Info($"save: {store.FilePath}");
         using var platform = new DesktopPlatform(log);
 
@@ -60,6 +62,23 @@ public static class GameHost
         finally
         {
             audioBackend.Dispose();
+        }
+    }
+
+    /// <summary>The save, or null when another running copy holds it: said in one line, and in a
+    /// small window when the game was to open one.</summary>
+    private static SqlitePreferenceStore? OpenSave(string path, DevLog log, HostOptions options)
+    {
+        try
+        {
+            return new SqlitePreferenceStore(path, log);
+        }
+        catch (SaveInUseException e)
+        {
+            log.Info($"cannot start: {e.Message}");
+            if (!options.Headless)
+                MessageWindow.Show($"Cluckworks is already running with the save {path}. Close that copy, then start again.");
+            return null;
         }
     }
 
