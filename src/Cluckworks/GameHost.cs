@@ -19,6 +19,8 @@ public static class GameHost
         using var fileLog = new FileLogSink(paths.LogPath);
         var log = new DevLog(new ConsoleLogSink(), fileLog);
         log.Info($"cluckworks {typeof(GameHost).Assembly.GetName().Version} starting ({(options.Headless ? "headless" : "window")}, seed {options.Seed})");
+        if (paths.Note is { } note)
+            log.Info(note);
 
         // The sprites load on a worker while the window opens.
         var loading = Task.Run(() => SpriteLibrary.Load(Path.Combine(AssetsRoot, "sprites")));
