@@ -86,7 +86,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
         values.SetInt(key, value);
-        Save(key);
+        Save(key, SaveFile.IntKind, value);
     }
 
     public void SetFloat(string key, float value)
@@ -94,7 +94,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
         values.SetFloat(key, value);
-        Save(key);
+        Save(key, SaveFile.FloatKind, SaveFile.EncodeFloat(value));
     }
 
     public void SetString(string key, string value)
@@ -103,7 +103,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(value);
         ObjectDisposedException.ThrowIf(disposed, this);
         values.SetString(key, value);
-        Save(key);
+        Save(key, SaveFile.StringKind, value);
     }
 
     public void DeleteKey(string key)
@@ -111,7 +111,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
         values.DeleteKey(key);
-        Save(key);
+        Save(key, kind: null, value: null);
     }
 
     public void Dispose()
@@ -183,23 +183,32 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     // A failed write (disk full, the file locked by another program) must not stop the game: the
     // change stays in memory, one line says so, and every change held is written as soon as the
     // file takes writes again.
-    private void Save(string key)
+    private void Save(string key, string? kind, object? value)
     {
-        unsaved.Add(key);
         if (connection is null)
         {
+            unsaved.Add(key);
             TryReopen();
             return;
         }
         try
         {
-            foreach (var pending in unsaved)
-                Write(pending);
-            unsaved.Clear();
+            if (unsaved.Count > 0)
+            {
+                unsaved.Add(key);
+                foreach (var pending in unsaved)
+                    Write(pending, values.Entry(pending) is { } entry ? SaveFile.Encode(entry) : null);
+                unsaved.Clear();
+            }
+            else
+            {
+                Write(key, kind is null ? null : (kind, value!));
+            }
             Recovered();
         }
         catch (SqliteException e)
         {
+            unsaved.Add(key);
             if (failing)
                 return;
             failing = true;
@@ -207,12 +216,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    private void Write(string key)
+    /// <summary>Stores the key's kind and value, or deletes the key when there is none.</summary>
+    private void Write(string key, (string Kind, object Value)? stored)
     {
-        if (values.Entry(key) is { } entry)
+        if (stored is { } row)
         {
             upsertKey.Value = key;
-            (upsertKind.Value, upsertValue.Value) = SaveFile.Encode(entry);
+            upsertKind.Value = row.Kind;
+            upsertValue.Value = row.Value;
             upsert!.ExecuteNonQuery();
         }
         else
