@@ -27,7 +27,15 @@ internal static partial class NativeFiles
     {
         if (!OperatingSystem.IsLinux())
             return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        var fd = Open(path, OWronly | OCreat | OAppend | OCloexec | ONofollow, 0x180);
+        int fd;
+        try
+        {
+            fd = Open(path, OWronly | OCreat | OAppend | OCloexec | ONofollow, 0x180);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            throw new IOException($"cannot open {path} ({e.Message})", e);
+        }
         if (fd < 0)
             throw new IOException($"cannot open {path} (errno {Marshal.GetLastPInvokeError()})");
         var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -49,8 +57,16 @@ internal static partial class NativeFiles
         if (!OperatingSystem.IsLinux())
             return null;
         Span<byte> buffer = stackalloc byte[256];
-        if (Statx(AtFdcwd, path, flags, StatxBasicStats, ref MemoryMarshal.GetReference(buffer)) != 0)
+        try
+        {
+            if (Statx(AtFdcwd, path, flags, StatxBasicStats, ref MemoryMarshal.GetReference(buffer)) != 0)
+                return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library without statx (before glibc 2.28): nothing can be shown to be private.
             return null;
+        }
         return (BitConverter.ToUInt32(buffer[20..]), BitConverter.ToUInt16(buffer[28..]));
     }
 

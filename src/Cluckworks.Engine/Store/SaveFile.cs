@@ -75,9 +75,11 @@ internal static class SaveFile
         if (found.Shape == Shape.Sound && loaded)
             return Writable(path, create: false, rows: held);
         var aside = MoveAside(path, found.Why);
-        log.Info($"save: {path} holds a save this run did not read; moved it to {aside} before writing this run's keys");
+        var what = found.Shape == Shape.Sound ? "holds a save this run did not read" : $"holds a file this run did not read ({found.Why})";
+        log.Info($"save: {path} {what}; moved it to {aside} before writing this run's keys");
         return Writable(path, create: true, rows: held);
     }
+
     /// <summary>How a float is kept: as a REAL (exact, since every float is a double), except
     /// NaN, which SQLite cannot hold, kept as its bit pattern in text.</summary>
     public static object EncodeFloat(float value) =>
