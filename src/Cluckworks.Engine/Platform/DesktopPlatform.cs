@@ -2,8 +2,6 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Net.NetworkInformation;
 using System.Reflection;
-using System.Buffers;
-using System.Globalization;
 using System.Text;
 
 namespace Cluckworks.Engine.Platform;
@@ -133,11 +131,11 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
             return false;
         for (var at = 0; at < url.Length;)
         {
-            if (Rune.DecodeFromUtf16(url.AsSpan(at), out var rune, out var length) != OperationStatus.Done)
+            if (Rune.DecodeFromUtf16(url.AsSpan(at), out var rune, out var length) != System.Buffers.OperationStatus.Done)
                 return false;
             at += length;
             if (rune.Value <= ' ' || rune.Value is '"' or '\'' or '`' or '\\' or '<' or '>' || Rune.IsWhiteSpace(rune)
-                || Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format)
+                || Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Format)
                 return false;
         }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
