@@ -130,7 +130,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         var lockPath = FilePath + ".lock";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath) ?? throw new IOException("a save cannot be the root folder"));
             // On Linux FileShare.None takes an exclusive flock, released by the kernel when the
             // process ends, however it ends.
             heldLock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);

@@ -86,6 +86,11 @@ public sealed class CorruptSaveTests : IDisposable
         }
         Assert.Contains("kept in memory", Assert.Single(lines.Lines));
         Assert.True(Directory.Exists(taken));
+
+        var root = new MemoryLogSink();
+        using var atRoot = new SqlitePreferenceStore("/", new DevLog(root));
+        Assert.False(atRoot.IsPersistent);
+        Assert.Contains("kept in memory", Assert.Single(root.Lines));
     }
 
     public static TheoryData<string, string, string> SalvagedFiles() => new()
