@@ -16,6 +16,7 @@ internal static partial class NativeFiles
     private const uint StatxBasicStats = 0x7ff;
     private const int SIfmt = 0xf000;
     private const int SIfdir = 0x4000;
+    private const int SIfreg = 0x8000;
 
     // The one flag whose value differs between the architectures .NET runs on.
     private static int ONofollow => RuntimeInformation.ProcessArchitecture
@@ -51,6 +52,11 @@ internal static partial class NativeFiles
     /// process's user.</summary>
     public static bool IsOwnFolder(string path) =>
         Status(path, 0) is { } s && (s.Mode & SIfmt) == SIfdir && s.Uid == Geteuid();
+
+    /// <summary>True when something other than a plain file (a device, a pipe, a socket, a
+    /// folder) stands at <paramref name="path"/>, links followed; false when nothing does.</summary>
+    public static bool IsNotAFile(string path) =>
+        Status(path, 0) is { } s && (s.Mode & SIfmt) != SIfreg;
 
     private static (uint Uid, int Mode)? Status(string path, int flags)
     {

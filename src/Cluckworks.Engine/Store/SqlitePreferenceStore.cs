@@ -128,6 +128,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (heldLock is not null)
             return;
         var lockPath = FilePath + ".lock";
+        // A device or pipe given as the save would take the lock and journal files beside it (in /dev, say).
+        if (NativeFiles.IsNotAFile(FilePath))
+            throw new SaveUnavailableException($"{FilePath} is not a file");
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath) ?? throw new IOException("a save cannot be the root folder"));

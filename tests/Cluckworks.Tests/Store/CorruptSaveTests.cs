@@ -93,6 +93,21 @@ public sealed class CorruptSaveTests : IDisposable
         Assert.Contains("kept in memory", Assert.Single(root.Lines));
     }
 
+    [Fact]
+    public void A_device_given_as_the_save_is_not_written_beside()
+    {
+        var lines = new MemoryLogSink();
+        using (var store = new SqlitePreferenceStore("/dev/null", new DevLog(lines)))
+        {
+            Assert.False(store.IsPersistent);
+            store.SetInt("coins", 3);
+            Assert.Equal(3, store.GetInt("coins"));
+        }
+        Assert.Contains("is not a file", Assert.Single(lines.Lines));
+        Assert.False(File.Exists("/dev/null.lock"));
+        Assert.False(File.Exists("/dev/null-journal"));
+    }
+
     public static TheoryData<string, string, string> SalvagedFiles() => new()
     {
         // what is wrong, SQL run on a save holding coins = 5 and name = "Mabel", what the log line names
