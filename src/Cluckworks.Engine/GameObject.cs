@@ -39,6 +39,23 @@ public sealed class GameObject
     /// <summary>Gone from the world at the end of the frame it was destroyed in.</summary>
     internal bool Removed { get; set; }
 
+    /// <summary>
+    /// This object and its children go on while the world is paused (an advert's card): their
+    /// per-frame updates, taps and sequences run on <see cref="GameTime.FramesRun"/>.
+    /// </summary>
+    public bool RunsWhilePaused { get; set; }
+
+    internal bool RunsWhilePausedInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.GameObject.RunsWhilePaused)
+                    return true;
+            return false;
+        }
+    }
+
     /// <summary>Survives scene loads (only meaningful on a root object).</summary>
     public bool KeepAcrossLoads { get; set; }
 

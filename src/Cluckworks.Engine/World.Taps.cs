@@ -6,13 +6,14 @@ namespace Cluckworks.Engine;
 // Taps: which object a pointer press lands on.
 public sealed partial class World
 {
-    private void RunTaps()
+    private void RunTaps(bool paused)
     {
         var taps = Input.PendingTaps;
         for (var t = 0; t < taps.Count; t++)
         {
             var target = HitTest(taps[t]);
-            if (target is not null)
+            // While paused, a tap on the frozen scene reaches nothing.
+            if (target is not null && (!paused || target.RunsWhilePausedInHierarchy))
                 DeliverTap(target);
         }
         taps.Clear();

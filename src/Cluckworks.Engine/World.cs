@@ -21,6 +21,7 @@ public sealed partial class World
     private readonly Dictionary<Type, object> singletons = new();
     private readonly List<Type> forgotten = new();
     private readonly SpriteLibrary? sprites;
+    private bool paused;
 
     public World(WorldOptions? options = null)
     {
@@ -63,6 +64,21 @@ public sealed partial class World
 
     /// <summary>What Esc does in the current scene; scenes set it, a load clears it.</summary>
     public Action? BackAction { get; set; }
+
+    /// <summary>
+    /// While paused, game time, fixed steps, physics, audio, first updates, per-frame updates,
+    /// taps and sequences stand still, except for objects marked <see cref="GameObject.RunsWhilePaused"/>.
+    /// Objects are still drawn and destroyed objects still removed.
+    /// </summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            paused = value;
+            Audio.Paused = value;
+        }
+    }
 
     /// <summary>Script errors caught so far (each also logged).</summary>
     public int ErrorCount { get; private set; }

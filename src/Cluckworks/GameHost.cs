@@ -106,7 +106,7 @@ public static class GameHost
             e.Cancel = true;
             quit = true;
         };
-        while (world.Time.Frame < frames && !quit)
+        while (world.Time.FramesRun < frames && !quit)
         {
             taps.BeforeFrame(world);
             world.Frame();

@@ -73,19 +73,19 @@ public sealed class WindowHost : IDisposable
 
         while (true)
         {
-            var closing = Raylib.WindowShouldClose() || world.Time.Frame >= endFrame;
+            var closing = Raylib.WindowShouldClose() || world.Time.FramesRun >= endFrame;
             drawer.Prepare(world.MainCamera?.View ?? Camera.DefaultView);
             Raylib.BeginDrawing();
 
             var now = Raylib.GetTime();
             var minimized = Raylib.IsWindowMinimized();
             if (audio is not null)
-                audio.Paused = minimized;
+                audio.Paused = minimized || world.Paused;
             owed = minimized ? 0 : Math.Min(owed + (now - last), MaxFramesPerDraw / (double)GameTime.FramesPerSecond);
             last = now;
 
             var frames = closing ? 0 : (int)Math.Floor(owed * GameTime.FramesPerSecond + 1e-6);
-            frames = (int)Math.Min(frames, endFrame - world.Time.Frame);
+            frames = (int)Math.Min(frames, endFrame - world.Time.FramesRun);
             owed -= frames / (double)GameTime.FramesPerSecond;
             if (!closing && !minimized)
                 ReadInput(world);
