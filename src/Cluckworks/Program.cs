@@ -7,11 +7,11 @@ internal static class Program
     private static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, frames as fast as possible" };
-        var seconds = new Option<float?>("--seconds") { Description = "Quit after this many seconds of game time" };
+        var seconds = new Option<float?>("--seconds") { Description = "Quit after this many seconds of frames run (an advert's pause counts)" };
         var save = new Option<string?>("--save") { Description = "Path of the save file (default: the user's data folder)" };
         var seed = new Option<ulong?>("--seed") { Description = "Seed of the game's random numbers" };
         var scene = new Option<string?>("--scene") { Description = "Scene to start in" };
-        var tap = new Option<string[]>("--tap") { Description = "NAME@SECONDS: tap the named object at that game time (repeatable)", AllowMultipleArgumentsPerToken = false };
+        var tap = new Option<string[]>("--tap") { Description = "NAME@SECONDS: tap the named object that many seconds of frames into the run (repeatable)", AllowMultipleArgumentsPerToken = false };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to FILE when quitting" };
         var dump = new Option<string?>("--dump") { Description = "Write a JSON dump of objects and save keys to FILE when quitting" };
         var size = new Option<string?>("--size") { Description = "Window size WIDTHxHEIGHT (default 540x960)" };
