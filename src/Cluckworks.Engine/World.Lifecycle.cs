@@ -17,11 +17,11 @@ public sealed partial class World
     private readonly List<Camera> cameras = new();
     private readonly List<Component> constructing = new();
     private readonly HookCache hooks = new();
+    private readonly bool rethrow;
+    private int constructionDepth;
 
     /// <summary>Objects whose "active in hierarchy" just changed and whose hooks are still to run.</summary>
     internal List<GameObject> ActiveChanges { get; } = new();
-    private readonly bool rethrow;
-    private int constructionDepth;
 
     private void BeginConstruction() => constructionDepth++;
 
