@@ -52,14 +52,15 @@ public sealed class RigidBody : Component
     /// <summary>Off, the body and its colliders take no part in the simulation; its velocity is kept.</summary>
     public bool Simulated { get; set; } = true;
 
-    /// <summary>Units per second; reads the simulated body's live velocity. Setting it wakes the body.</summary>
+    /// <summary>Units per second; reads the simulated body's live velocity. A change wakes the body.</summary>
     public Vector2 Velocity
     {
         get => Body is { } b ? new Vector2(b.LinearVelocity.X, b.LinearVelocity.Y) : velocity;
         set
         {
+            if (value != Velocity)
+                WakeRequested = true;
             velocity = value;
-            WakeRequested = true;
             if (Body is { } b)
                 b.LinearVelocity = new AetherVector2(value.X, value.Y);
         }
