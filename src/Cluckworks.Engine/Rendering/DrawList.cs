@@ -56,7 +56,7 @@ public sealed class DrawList
                 masks.Add(area);
         foreach (var r in world.Renderers)
         {
-            if (!r.Live)
+            if (!r.Live || !r.Started) // not drawn before its first update: it might change it
                 continue;
             r.Emit(this);
         }
