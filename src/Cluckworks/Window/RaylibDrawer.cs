@@ -135,6 +135,16 @@ public sealed class RaylibDrawer : IDisposable
         for (var i = Math.Max(first, 0); i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
+            if (i == first)
+            {
+                // Opaque all over: written without blending, the renderer need not read what lies beneath.
+                Scissor(view);
+                Rlgl.DisableColorBlend();
+                DrawQuad(item);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                continue;
+            }
             if (!item.Clipped)
             {
                 Scissor(view);
