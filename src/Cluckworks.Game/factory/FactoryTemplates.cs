@@ -59,7 +59,7 @@ public static class FactoryTemplates
     /// <summary>The buttons offering a section stand in its place.</summary>
     public const float SectionButtonX = 0.61f;
 
-    public static float SectionButtonY(int section) => Gameplay.SectionPosition(section).Y - 0.45f;
+    public static float SectionButtonY(int section) => section switch { 2 => 0.11f, 3 => -1.46f, 4 => -3.03f, _ => 1.74f };
 
     public static void Register(Catalog catalog)
     {
