@@ -73,17 +73,52 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public static bool TryOpen(DevLog log, out IAudioBackend backend)
     {
         ArgumentNullException.ThrowIfNull(log);
+        var quieted = QuietSoundLibrary();
+        // raylib's own warning about a missing device is said by our line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var held = Interlocked.Exchange(ref soundLibraryMessages, 0);
+        var heldNote = !quieted ? " (the sound library's messages could not be held back)"
+            : held > 0 ? $" ({held} messages from the sound library held back)"
+            : "";
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Info("audio: no device, running silent");
+            log.Info("audio: no device, running silent" + heldNote);
             backend = new SilentAudioBackend();
             return false;
         }
-        log.Info("audio: device opened (raylib)");
+        log.Info("audio: device opened (raylib)" + heldNote);
         backend = new RaylibAudioBackend();
         return true;
     }
+
+    /// <summary>
+    /// What ALSA said since the handler was set. ALSA's error handler is one per process, so the
+    /// count is too; it only ever feeds the line that reports opening the device.
+    /// </summary>
+    private static int soundLibraryMessages;
+
+    /// <summary>
+    /// Without a sound card ALSA prints dozens of "ALSA lib …" lines to the terminal while the
+    /// device is looked for. Its error handler takes them instead, counted, so the log keeps one
+    /// line about the device. False when there is no ALSA to quiet (or it lacks the handler).
+    /// </summary>
+    private static bool QuietSoundLibrary()
+    {
+        if (!OperatingSystem.IsLinux()
+            || !NativeLibrary.TryLoad("libasound.so.2", out var alsa)
+            || !NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+            return false;
+        // The library stays loaded: the device opened below uses this very handle, and ALSA keeps our handler.
+        var set = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler;
+        return set(&OnSoundLibraryMessage) == 0;
+    }
+
+    /// <summary>ALSA's handler is variadic; its trailing arguments are the message's values, which the count does not need.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void OnSoundLibraryMessage(sbyte* file, int line, sbyte* function, int error, sbyte* format) =>
+        Interlocked.Increment(ref soundLibraryMessages);
 
     public string Name => "raylib";
 
