@@ -1,38 +1,79 @@
+using System.Runtime.InteropServices;
+
 namespace Cluckworks.Engine.Audio;
 
 /// <summary>
-/// A mono sound in float samples (−1..1). Immutable: the samples are copied in and only
-/// handed out read-only, so one clip can back any number of voices and worlds.
+/// A mono sound in 16-bit samples, held as one complete WAV file: a device decodes it where it
+/// lies, so a clip (even the music) lives in memory once. The file sits in memory that never
+/// moves, and a device may keep pointing into it for as long as it holds the clip. Immutable:
+/// one clip can back any number of voices and worlds.
 /// </summary>
 public sealed class AudioClip
 {
     public const int DefaultSampleRate = 44100;
 
-    private readonly float[] samples;
+    private readonly byte[] file;
 
+    /// <param name="samples">−1..1; rounded to 16 bits and clamped to full scale.</param>
     /// <param name="streamed">Long clips such as music: a device streams them instead of holding one big sound.</param>
     public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate = DefaultSampleRate, bool streamed = false)
+        : this(name, samples.Length, sampleRate, streamed)
+    {
+        var pcm = MutableSamples;
+        for (var i = 0; i < samples.Length; i++)
+            pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+    }
+
+    private AudioClip(string name, int sampleCount, int sampleRate, bool streamed)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (samples.IsEmpty)
-            throw new ArgumentException($"clip \"{name}\" has no samples", nameof(samples));
+        if (sampleCount <= 0)
+            throw new ArgumentException($"clip \"{name}\" has no samples", nameof(sampleCount));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
-        this.samples = samples.ToArray();
         SampleRate = sampleRate;
         Streamed = streamed;
+        file = GC.AllocateUninitializedArray<byte>(Audio.Wav.HeaderBytes + sampleCount * sizeof(short), pinned: true);
+        Audio.Wav.WriteHeader(file, sampleCount, sampleRate);
+    }
+
+    /// <summary>
+    /// Reads <paramref name="sampleCount"/> 16-bit little-endian samples straight from
+    /// <paramref name="source"/> into a new clip, with no copy in between; null when the source ends first.
+    /// </summary>
+    public static AudioClip? Read(Stream source, string name, int sampleCount, int sampleRate = DefaultSampleRate, bool streamed = false)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var clip = new AudioClip(name, sampleCount, sampleRate, streamed);
+        var into = clip.file.AsSpan(Audio.Wav.HeaderBytes);
+        return source.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) == into.Length ? clip : null;
     }
 
     public string Name { get; }
-    public ReadOnlySpan<float> Samples => samples;
-    public int SampleCount => samples.Length;
+    public ReadOnlySpan<short> Samples => MutableSamples;
+    public int SampleCount => (file.Length - Audio.Wav.HeaderBytes) / sizeof(short);
     public int SampleRate { get; }
     public bool Streamed { get; }
+
+    /// <summary>The clip as a 16-bit PCM mono WAV file.</summary>
+    public ReadOnlySpan<byte> Wav => file;
 
     /// <summary>Seconds.</summary>
     public float Length => (float)LengthExact;
 
-    public double LengthExact => samples.Length / (double)SampleRate;
+    public double LengthExact => SampleCount / (double)SampleRate;
+
+    /// <summary>The samples as −1..1 floats, in a new array: for measuring a clip, not for playing it.</summary>
+    public float[] ToFloats()
+    {
+        var pcm = Samples;
+        var floats = new float[pcm.Length];
+        for (var i = 0; i < pcm.Length; i++)
+            floats[i] = pcm[i] / (float)short.MaxValue;
+        return floats;
+    }
+
+    private Span<short> MutableSamples => MemoryMarshal.Cast<byte, short>(file.AsSpan(Audio.Wav.HeaderBytes));
 
     public override string ToString() => Name;
 }

@@ -29,9 +29,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         public Sound Sound;
         public bool SoundLoaded;
-        /// <summary>The WAV file in native memory; raylib streams decode from it in place.</summary>
-        public byte* File;
-        public int FileBytes;
         public readonly Stack<Sound> IdleAliases = new();
         public readonly Stack<Music> IdleStreams = new();
     }
@@ -247,8 +244,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 Raylib.UnloadMusicStream(music);
             if (data.SoundLoaded)
                 Raylib.UnloadSound(data.Sound);
-            if (data.File is not null)
-                NativeMemory.Free(data.File);
         }
         clips.Clear();
         book.Dispose();
@@ -271,7 +266,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             if (!v.HasMusic)
             {
-                v.Music = v.Data.IdleStreams.TryPop(out var idle) ? idle : LoadStream(v.Data, v.Clip);
+                v.Music = v.Data.IdleStreams.TryPop(out var idle) ? idle : LoadStream(v.Clip);
                 v.HasMusic = true;
             }
             v.Music.Looping = v.Loop;
@@ -325,7 +320,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!data.SoundLoaded)
         {
-            var wave = Raylib.LoadWaveFromMemory(".wav", Wav.Encode(clip));
+            Wave wave;
+            fixed (byte* type = WavType)
+            fixed (byte* file = clip.Wav)
+                wave = Raylib.LoadWaveFromMemory((sbyte*)type, file, clip.Wav.Length);
             data.Sound = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
             if (!Raylib.IsSoundValid(data.Sound))
@@ -335,18 +333,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return data.Sound;
     }
 
-    private static Music LoadStream(ClipData data, AudioClip clip)
+    /// <summary>
+    /// A stream decodes the clip's own WAV file in place: the clip's memory never moves and the
+    /// clip outlives the stream (the clip table holds it until the device closes).
+    /// </summary>
+    private static Music LoadStream(AudioClip clip)
     {
-        if (data.File is null)
-        {
-            var wav = Wav.Encode(clip);
-            data.File = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            wav.CopyTo(new Span<byte>(data.File, wav.Length));
-            data.FileBytes = wav.Length;
-        }
         Music music;
         fixed (byte* type = WavType)
-            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data.File, data.FileBytes);
+        fixed (byte* file = clip.Wav)
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, file, clip.Wav.Length);
         if (!Raylib.IsMusicValid(music))
             throw new InvalidOperationException($"audio: raylib could not stream clip \"{clip.Name}\"");
         return music;
