@@ -28,12 +28,21 @@ internal static class Program
         {
             var exe = Path.Combine(repo, "src", "Cluckworks", "bin", "Release", "net10.0", "Cluckworks");
             var temp = Directory.CreateTempSubdirectory("cluckworks-startup-");
-            var cold = StartupBench.Run(exe, Path.Combine(temp.FullName, "cache"), Path.Combine(temp.FullName, "data"), 0.5f);
-            var warm = StartupBench.Run(exe, Path.Combine(temp.FullName, "cache"), Path.Combine(temp.FullName, "data"), 0.5f);
-            Console.WriteLine($"(d) start to first drawn frame: {cold.firstFrameMs:0} ms with rasters not cached, {warm.firstFrameMs:0} ms cached (target < 1,000 ms cached)");
-            var flow = StartupBench.Run(exe, Path.Combine(temp.FullName, "cache"), Path.Combine(temp.FullName, "data"), 20f,
-                "--tap", "ButtonPlay@2", "--tap", "ButtonFarm@6", "--tap", "ButtonBack@11", "--tap", "ButtonBack@16");
-            Console.WriteLine($"(e) peak resident memory over a 20 s run through every scene: {Math.Max(flow.peakMb, Math.Max(cold.peakMb, warm.peakMb)):0} MB (target < 150 MB)");
+            var data = Path.Combine(temp.FullName, "data");
+            var run = 0;
+            // A cache folder of its own per uncached run; the cached runs share one that a run has filled.
+            string FreshCache() => Path.Combine(temp.FullName, "cache" + run++);
+            var filled = FreshCache();
+            StartupBench.Run(exe, filled, data, 0.5f);
+            var cold = Enumerable.Range(0, 3).Select(_ => StartupBench.Run(exe, FreshCache(), data, 0.5f).firstFrameMs).Order().ToArray();
+            var warm = Enumerable.Range(0, 3).Select(_ => StartupBench.Run(exe, filled, data, 0.5f).firstFrameMs).Order().ToArray();
+            Console.WriteLine($"(d) start to first drawn frame, median of 3: {cold[1]:0} ms with rasters and sounds not cached, {warm[1]:0} ms cached (target < 1,000 ms cached)");
+            string[] flow = ["--tap", "ButtonPlay@2", "--tap", "ButtonFarm@6", "--tap", "ButtonBack@11", "--tap", "ButtonBack@16"];
+            var uncachedPeak = StartupBench.Run(exe, FreshCache(), data, 20f, flow).peakMb;
+            var cachedPeak = StartupBench.Run(exe, filled, data, 20f, flow).peakMb;
+            var bare = BareWindowPeak();
+            Console.WriteLine($"(e) peak resident memory over a 20 s run through every scene: {cachedPeak:0} MB cached, {uncachedPeak:0} MB not cached; "
+                + $"a bare Raylib window {bare:0} MB, so the game's share is {cachedPeak - bare:0} MB cached, {uncachedPeak - bare:0} MB not cached (target <= 50 MB)");
             temp.Delete(true);
             ran = true;
         }
@@ -67,6 +76,21 @@ internal static class Program
             return 2;
         }
         return 0;
+    }
+
+    /// <summary>The bare window's peak, from a fresh process of this bench, so no earlier benchmark's memory counts.</summary>
+    private static double BareWindowPeak()
+    {
+        var info = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileName(Environment.ProcessPath!) == "dotnet")
+            info.ArgumentList.Add(typeof(Program).Assembly.Location); // run through the dotnet host
+        info.ArgumentList.Add("bare-window");
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var peak = System.Text.RegularExpressions.Regex.Match(output, @"peak resident memory: (\d+) MB");
+        return peak.Success ? double.Parse(peak.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)
+            : throw new InvalidOperationException("the bare window reported no peak:\n" + output);
     }
 
     private static string FindRepo()
