@@ -6,9 +6,10 @@ namespace Cluckworks.Game.Core;
 
 /// <summary>
 /// Every sound of the game, synthesized: one clip per group and index, as the sound template
-/// hands them to its audio sources. A bank renders all its clips the first time any is asked
-/// for (in parallel) and keeps them; clips are immutable and the same on every run, so one bank
-/// can serve every world of a process.
+/// hands them to its audio sources. A bank reads (or renders) all its clips the first time any
+/// is asked for and keeps them; the music renders in the background, its clip handed out at
+/// once. Clips are immutable and the same on every run, so one bank can serve every world of a
+/// process.
 /// </summary>
 public sealed class SoundBank
 {
@@ -77,6 +78,7 @@ public sealed class SoundBank
 
     private readonly Lazy<IReadOnlyDictionary<string, AudioClip[]>> clips;
     private readonly string? cacheFolder;
+    private Task rendered = Task.CompletedTask;
 
     /// <param name="cacheFolder">Where the rendered clips are kept between starts; none renders every time.</param>
     public SoundBank(string? cacheFolder = null)
@@ -97,6 +99,19 @@ public sealed class SoundBank
         bank = new SoundBank();
         world.SetSingleton(bank);
         return bank;
+    }
+
+    /// <summary>
+    /// Completes once every clip has its samples and the cache (if any) is written. The music
+    /// renders in the background: its clip is handed out before its samples are there.
+    /// </summary>
+    public Task Rendered
+    {
+        get
+        {
+            _ = clips.Value;
+            return rendered;
+        }
     }
 
     /// <summary>The clip at the index of the group; an unknown group or index is a programming error.</summary>
@@ -137,9 +152,13 @@ public sealed class SoundBank
         var clips = file is null ? null : SoundCache.TryRead(file, Recipes.Length);
         if (clips is null)
         {
-            clips = RenderAll();
-            if (file is not null)
-                SoundCache.Write(file, clips);
+            var all = clips = RenderAll();
+            rendered = Task.WhenAll(all.Select(c => c.WhenReady)).ContinueWith(done =>
+            {
+                done.GetAwaiter().GetResult();
+                if (file is not null)
+                    SoundCache.Write(file, all);
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
         return Recipes.Select((r, i) => (r.Group, Clip: clips[i]))
             .GroupBy(x => x.Group)
@@ -149,17 +168,28 @@ public sealed class SoundBank
     private static AudioClip[] RenderAll()
     {
         var rendered = new AudioClip[Recipes.Length];
-        // the music is by far the longest: it starts first and renders its tracks in parallel too
-        var order = Enumerable.Range(0, Recipes.Length).OrderByDescending(i => Recipes[i].Kind == Kind.Music).ToArray();
-        // Two workers: the whole bank renders within the title's first seconds, and the rendering's
-        // scratch buffers stay small (every extra worker adds tens of megabytes at the peak).
-        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = 2 }, i =>
+        // The music is by far the longest, and the title plays it at once: it renders on a worker
+        // of its own and its clip is handed out now, known by its length, so no scene waits for
+        // it. The rest render meanwhile on one more worker (each extra worker adds tens of
+        // megabytes of scratch buffers at the peak).
+        for (var i = 0; i < Recipes.Length; i++)
         {
             var recipe = Recipes[i];
-            var index = Recipes.Take(i).Count(r => r.Group == recipe.Group);
-            rendered[i] = new AudioClip($"{recipe.Group}/{index}", recipe.Render(), streamed: recipe.Kind == Kind.Music);
-        });
+            if (recipe.Kind == Kind.Music)
+                rendered[i] = AudioClip.Later(NameOf(i), Synth.BeatSamples(MusicBars * 4, MusicBpm), Task.Run(recipe.Render), streamed: true);
+        }
+        for (var i = 0; i < Recipes.Length; i++)
+        {
+            if (Recipes[i].Kind != Kind.Music)
+                rendered[i] = new AudioClip(NameOf(i), Recipes[i].Render());
+        }
         return rendered;
+    }
+
+    private static string NameOf(int recipe)
+    {
+        var group = Recipes[recipe].Group;
+        return $"{group}/{Recipes.Take(recipe).Count(r => r.Group == group)}";
     }
 
     // ---- levels ---------------------------------------------------------------------------

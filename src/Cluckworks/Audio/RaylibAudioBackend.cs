@@ -9,7 +9,8 @@ namespace Cluckworks.Audio;
 /// The desktop's audio device through raylib. The game reads play state and positions from a
 /// book kept in game time (the same one a headless run keeps), so a run behaves the same with
 /// or without a device and whatever the device's clock does; the device only renders, and
-/// every Play puts it back on the book's position. Short clips play as sounds (one alias per
+/// every Play puts it back on the book's position (a clip whose samples are still being made
+/// plays in the book alone, and the device joins in at the book's position once they are there). Short clips play as sounds (one alias per
 /// voice); music, looping voices and voices started part-way play as streams, which can loop
 /// gaplessly and seek. Every call must come from the main thread.
 /// </summary>
@@ -38,6 +39,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         None,
         Sound,
         Stream,
+        /// <summary>Playing in the book while the clip's samples are still being made; the device joins in when they are there.</summary>
+        Waiting,
     }
 
     private sealed class Voice
@@ -222,6 +225,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         for (var i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
+            if (v is { Active: Playback.Waiting } && v.Clip.IsReady)
+            {
+                if (book.IsPlaying(i + 1))
+                    StartDevice(v, book.GetPosition(i + 1));
+                else
+                    v.Active = Playback.None;
+            }
             if (v is null || v.Active != Playback.Stream || !Raylib.IsMusicStreamPlaying(v.Music))
                 continue;
             Raylib.UpdateMusicStream(v.Music);
@@ -262,6 +272,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private void StartDevice(Voice v, float position)
     {
         StopDevice(v);
+        if (!v.Clip.IsReady)
+        {
+            v.Active = Playback.Waiting;
+            return;
+        }
         if (v.Clip.Streamed || v.Loop || position > 0f)
         {
             if (!v.HasMusic)
