@@ -196,7 +196,8 @@ public sealed class SoundBank
 
     /// <summary>
     /// Scales a sound so its loudest 50 ms reach <see cref="Loudness"/> without its peak
-    /// passing the limit: every clip sits in the same band, and the volumes do the mixing.
+    /// passing the limit: every clip sits in the same band, and the volumes do the mixing. Scales
+    /// <paramref name="s"/> itself.
     /// </summary>
     private static float[] Level(float[] s)
     {
@@ -212,7 +213,11 @@ public sealed class SoundBank
                 loudest = Math.Max(loudest, (float)Math.Sqrt((previous + energy) / 2));
             previous = energy;
         }
-        return Synth.Gain(s, Math.Min(Loudness / loudest, PeakLimit / Synth.Peak(s)));
+        // in place: every caller hands over a fresh array, and the music's is megabytes
+        var gain = Math.Min(Loudness / loudest, PeakLimit / Synth.Peak(s));
+        for (var i = 0; i < s.Length; i++)
+            s[i] *= gain;
+        return s;
     }
 
     /// <summary>A one-shot starting and ending at zero, levelled as it will be heard.</summary>
