@@ -45,6 +45,9 @@ internal sealed class SpriteSource
     /// </summary>
     public SKPicture Picture => picture.Value;
 
+    /// <summary>True once the drawing has been parsed (or found broken).</summary>
+    public bool IsParsed => picture.IsValueCreated;
+
     public static SpriteSource Read(string root, string path)
     {
         byte[] bytes;
