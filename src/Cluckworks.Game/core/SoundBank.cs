@@ -76,15 +76,17 @@ public sealed class SoundBank
         new("Farm", "the egg appears: a harp-like reveal", Kind.Effect, Reveal),
     ];
 
-    private readonly Lazy<IReadOnlyDictionary<string, AudioClip[]>> clips;
+    /// <summary>The clips in recipe order, and what the effects' clips wait for (nothing once read from the cache).</summary>
+    private sealed record Loaded(AudioClip?[] Clips, Task Effects, Task Rendered);
+
+    private readonly Lazy<Loaded> loaded;
     private readonly string? cacheFolder;
-    private Task rendered = Task.CompletedTask;
 
     /// <param name="cacheFolder">Where the rendered clips are kept between starts; none renders every time.</param>
     public SoundBank(string? cacheFolder = null)
     {
         this.cacheFolder = cacheFolder;
-        clips = new(LoadAll, LazyThreadSafetyMode.ExecutionAndPublication);
+        loaded = new(LoadAll, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The group names, in the order of the sound template.</summary>
@@ -105,17 +107,19 @@ public sealed class SoundBank
     /// Completes once every clip has its samples and the cache (if any) is written. The music
     /// renders in the background: its clip is handed out before its samples are there.
     /// </summary>
-    public Task Rendered
-    {
-        get
-        {
-            _ = clips.Value;
-            return rendered;
-        }
-    }
+    public Task Rendered => loaded.Value.Rendered;
 
     /// <summary>The clip at the index of the group; an unknown group or index is a programming error.</summary>
-    public AudioClip Get(string groupName, int index) => clips.Value[Find(groupName, index).Group][index];
+    /// <remarks>Only an effect still rendering is waited for: the music's clip is handed out before its samples are there.</remarks>
+    public AudioClip Get(string groupName, int index)
+    {
+        var recipe = Array.IndexOf(Recipes, Find(groupName, index));
+        var bank = loaded.Value;
+        if (bank.Clips[recipe] is { } clip)
+            return clip;
+        bank.Effects.GetAwaiter().GetResult();
+        return bank.Clips[recipe]!;
+    }
 
     /// <summary>How many clips the group holds; 0 for a name that is no group.</summary>
     public int Count(string groupName) => Recipes.Count(r => r.Group == groupName);
@@ -146,45 +150,37 @@ public sealed class SoundBank
         throw new ArgumentOutOfRangeException(nameof(index), $"sound group \"{groupName}\" has no index {index}");
     }
 
-    private IReadOnlyDictionary<string, AudioClip[]> LoadAll()
+    private Loaded LoadAll()
     {
         var file = cacheFolder is null ? null : SoundCache.FileFor(cacheFolder);
-        var clips = file is null ? null : SoundCache.TryRead(file, Recipes.Length);
-        if (clips is null)
+        if ((file is null ? null : SoundCache.TryRead(file, Recipes.Length)) is { } cached)
+            return new Loaded(cached, Task.CompletedTask, Task.CompletedTask);
+
+        var clips = new AudioClip?[Recipes.Length];
+        // The music is by far the longest, and the title plays it at once: it renders on a worker
+        // of its own (its scratch buffers are tens of megabytes) and its clip is handed out now,
+        // known by its length, so no scene waits for it. The short effects render meanwhile,
+        // and only a scene that asks for one before they are done waits.
+        for (var i = 0; i < Recipes.Length; i++)
         {
-            var all = clips = RenderAll();
-            rendered = Task.WhenAll(all.Select(c => c.WhenReady)).ContinueWith(done =>
-            {
-                done.GetAwaiter().GetResult();
-                if (file is not null)
-                    SoundCache.Write(file, all);
-            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            if (Recipes[i].Kind == Kind.Music)
+                clips[i] = AudioClip.Later(NameOf(i), Synth.BeatSamples(MusicBars * 4, MusicBpm), Task.Run(Recipes[i].Render), streamed: true);
         }
-        return Recipes.Select((r, i) => (r.Group, Clip: clips[i]))
-            .GroupBy(x => x.Group)
-            .ToDictionary(g => g.Key, g => g.Select(x => x.Clip).ToArray());
+        var rest = Enumerable.Range(0, Recipes.Length).Where(i => Recipes[i].Kind != Kind.Music).ToArray();
+        var effects = Task.Run(() => Parallel.ForEach(rest, new ParallelOptions { MaxDegreeOfParallelism = EffectWorkers }, i =>
+            clips[i] = new AudioClip(NameOf(i), Recipes[i].Render())));
+        var music = clips.Where(c => c is not null).Select(c => c!.WhenReady);
+        var rendered = Task.WhenAll(music.Append(effects)).ContinueWith(done =>
+        {
+            done.GetAwaiter().GetResult();
+            if (file is not null)
+                SoundCache.Write(file, clips!);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return new Loaded(clips, effects, rendered);
     }
 
     /// <summary>The effects are short: three workers hand them out in about half the time of one, at no cost in memory.</summary>
     private const int EffectWorkers = 3;
-
-    private static AudioClip[] RenderAll()
-    {
-        var rendered = new AudioClip[Recipes.Length];
-        // The music is by far the longest, and the title plays it at once: it renders on a worker
-        // of its own (its scratch buffers are tens of megabytes) and its clip is handed out now,
-        // known by its length, so no scene waits for it. The short effects render meanwhile.
-        for (var i = 0; i < Recipes.Length; i++)
-        {
-            var recipe = Recipes[i];
-            if (recipe.Kind == Kind.Music)
-                rendered[i] = AudioClip.Later(NameOf(i), Synth.BeatSamples(MusicBars * 4, MusicBpm), Task.Run(recipe.Render), streamed: true);
-        }
-        var rest = Enumerable.Range(0, Recipes.Length).Where(i => Recipes[i].Kind != Kind.Music);
-        Parallel.ForEach(rest, new ParallelOptions { MaxDegreeOfParallelism = EffectWorkers }, i =>
-            rendered[i] = new AudioClip(NameOf(i), Recipes[i].Render()));
-        return rendered;
-    }
 
     private static string NameOf(int recipe)
     {
