@@ -22,13 +22,6 @@ public sealed class AudioClip
     public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate = DefaultSampleRate, bool streamed = false)
         : this(name, samples.Length, sampleRate, streamed) => Fill(samples);
 
-    private void Fill(ReadOnlySpan<float> samples)
-    {
-        var pcm = MutableSamples;
-        for (var i = 0; i < samples.Length; i++)
-            pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-    }
-
     private AudioClip(string name, int sampleCount, int sampleRate, bool streamed)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -120,6 +113,13 @@ public sealed class AudioClip
         for (var i = 0; i < pcm.Length; i++)
             floats[i] = pcm[i] / (float)short.MaxValue;
         return floats;
+    }
+
+    private void Fill(ReadOnlySpan<float> samples)
+    {
+        var pcm = MutableSamples;
+        for (var i = 0; i < samples.Length; i++)
+            pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
     }
 
     private void Wait() => filling?.GetAwaiter().GetResult();

@@ -161,16 +161,20 @@ public sealed class SoundBank
         // of its own (its scratch buffers are tens of megabytes) and its clip is handed out now,
         // known by its length, so no scene waits for it. The short effects render meanwhile,
         // and only a scene that asks for one before they are done waits.
+        var waits = new List<Task>();
         for (var i = 0; i < Recipes.Length; i++)
         {
-            if (Recipes[i].Kind == Kind.Music)
-                clips[i] = AudioClip.Later(NameOf(i), Synth.BeatSamples(MusicBars * 4, MusicBpm), Task.Run(Recipes[i].Render), streamed: true);
+            if (Recipes[i].Kind != Kind.Music)
+                continue;
+            var music = AudioClip.Later(NameOf(i), Synth.BeatSamples(MusicBars * 4, MusicBpm), Task.Run(Recipes[i].Render), streamed: true);
+            clips[i] = music;
+            waits.Add(music.WhenReady);
         }
         var rest = Enumerable.Range(0, Recipes.Length).Where(i => Recipes[i].Kind != Kind.Music).ToArray();
         var effects = Task.Run(() => Parallel.ForEach(rest, new ParallelOptions { MaxDegreeOfParallelism = EffectWorkers }, i =>
             clips[i] = new AudioClip(NameOf(i), Recipes[i].Render())));
-        var music = clips.Where(c => c is not null).Select(c => c!.WhenReady);
-        var rendered = Task.WhenAll(music.Append(effects)).ContinueWith(done =>
+        waits.Add(effects);
+        var rendered = Task.WhenAll(waits).ContinueWith(done =>
         {
             done.GetAwaiter().GetResult();
             if (file is not null)

@@ -10,9 +10,10 @@ namespace Cluckworks.Audio;
 /// book kept in game time (the same one a headless run keeps), so a run behaves the same with
 /// or without a device and whatever the device's clock does; the device only renders, and
 /// every Play puts it back on the book's position (a clip whose samples are still being made
-/// plays in the book alone, and the device joins in at the book's position once they are there). Short clips play as sounds (one alias per
-/// voice); music, looping voices and voices started part-way play as streams, which can loop
-/// gaplessly and seek. Every call must come from the main thread.
+/// plays in the book alone, and the device joins in at the book's position once they are
+/// there). Short clips play as sounds (one alias per voice); music, looping voices and voices
+/// started part-way play as streams, which can loop gaplessly and seek. Every call must come
+/// from the main thread.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
