@@ -32,6 +32,7 @@ public static class FactoryTemplates
     public const string ButtonUpgradeBoxPath = "Prefabs/Buttons/ButtonUpgradeBox";
     public const string ButtonUpgradeBeltPath = "Prefabs/Buttons/ButtonUpgradeBelt";
     public const string ButtonUpgradeMinecartPath = "Prefabs/Buttons/ButtonUpgradeMinecart";
+    public const string ButtonUpgradeChickenPath = "Prefabs/Buttons/ButtonUpgradeChicken";
 
     public const string PanelPaperPath = "Prefabs/Panels/PanelPaper";
     public const string UpgradeBoxPath = "Prefabs/Panels/UpgradeBox";
@@ -93,6 +94,7 @@ public static class FactoryTemplates
         catalog.AddTemplate(ButtonUpgradeBoxPath, world => BuildSideButton<ButtonUpgradeBox>(world, "side-box"));
         catalog.AddTemplate(ButtonUpgradeBeltPath, world => BuildSideButton<ButtonUpgradeBelt>(world, "side-belt"));
         catalog.AddTemplate(ButtonUpgradeMinecartPath, world => BuildSideButton<ButtonUpgradeMinecart>(world, "side-minecart"));
+        catalog.AddTemplate(ButtonUpgradeChickenPath, world => BuildSideButton<ButtonUpgradeChicken>(world, "side-chicken"));
         LineTemplates.Register(catalog);
         PanelTemplates.Register(catalog);
     }

@@ -52,7 +52,7 @@ public sealed class Gameplay : Component, ISoundController
     private GameObject? leverVerticalBelt;
     private GameObject? buttonMinecart;
     private ButtonUpdateBarn? buttonUpdateBarnClass;
-    private GameObject? buttonUpgradeBox, buttonUpgradeBelt, buttonUpgradeMinecart;
+    private GameObject? buttonUpgradeBox, buttonUpgradeBelt, buttonUpgradeMinecart, buttonUpgradeChicken;
 
     public int QtdSections { get => qtdSections; set => qtdSections = value; }
     /// <summary>A new level is stored and applied at once; the same level does nothing.</summary>
@@ -182,6 +182,7 @@ public sealed class Gameplay : Component, ISoundController
         buttonUpgradeBox = World.Instantiate(FactoryTemplates.ButtonUpgradeBoxPath);
         buttonUpgradeBelt = World.Instantiate(FactoryTemplates.ButtonUpgradeBeltPath);
         buttonUpgradeMinecart = World.Instantiate(FactoryTemplates.ButtonUpgradeMinecartPath);
+        buttonUpgradeChicken = World.Instantiate(FactoryTemplates.ButtonUpgradeChickenPath);
 
         sunFlowersClass = World.Instantiate(FactoryTemplates.SunFlowersPath).GetComponent<SunFlowers>();
         loadedGame = DatabaseGame.instance.GetBool(SaveKeys.SAVEGAME);
@@ -191,6 +192,7 @@ public sealed class Gameplay : Component, ISoundController
         buttonUpgradeBox.SetActive(false);
         buttonUpgradeBelt.SetActive(false);
         buttonUpgradeMinecart.SetActive(false);
+        buttonUpgradeChicken.SetActive(false);
 
         Sounds.ConfigSounds(World);
         Sounds.PlaySound(0, "MusicGame", GameManager.instance.MusicPosition);
@@ -497,7 +499,53 @@ public sealed class Gameplay : Component, ISoundController
         buttonUpgradeBox?.SetActive(completed > 0 && levelBox < levelBoxMax);
         buttonUpgradeBelt?.SetActive(completed > 0 && levelBelt < levelBeltMax && Section(2) is { NumChickenVisible: > 1 });
         buttonUpgradeMinecart?.SetActive(completed > 1 && levelMinecart < levelMinecartMax);
+        RefreshButtonUpgradeChicken();
         HideSunFlowers();
+    }
+
+    /// <summary>
+    /// The way to the farm shows once the fourth section has three chickens and one of them is
+    /// still white, and through both evolution passes; the first time, the pointer shows it.
+    /// </summary>
+    public void RefreshButtonUpgradeChicken()
+    {
+        var visible = (qtdSections == 4 && Section(4) is { NumChickenVisible: 3 } last && last.GetQtdChickenColor(Colors.white) > 0)
+            || qtdChickensBrown == 12
+            || qtdChickensOrange is >= 1 and <= 11;
+        if (buttonUpgradeChicken is not null)
+        {
+            buttonUpgradeChicken.SetActive(visible);
+            if (buttonUpgradeChicken.GetComponent<SideButton>() is { } side)
+                side.Clicked = !visible;
+        }
+        RefreshLevelUpgradeChicken();
+        if (visible && !DatabaseGame.instance.HasKey(SaveKeys.CLICK_UPGRADE))
+            ShowHand(true, -2f, -1.33f, "Chicken");
+    }
+
+    /// <summary>The next evolution turns brown to orange once every chicken is brown or one is orange.</summary>
+    public void RefreshLevelUpgradeChicken() =>
+        GameManager.instance.LevelUpgradeChicken = qtdChickensBrown == 12 || qtdChickensOrange > 0 ? 2 : 1;
+
+    /// <summary>Once a section is complete it is rebuilt from the count of complete sections alone.</summary>
+    public void DeleteObsoleteSaveGame()
+    {
+        var db = DatabaseGame.instance;
+        var q = qtdSections;
+        for (var k = 1; k <= 3; k++)
+        {
+            db.DeleteKey(SaveKeys.CB_BUTTONCHICKEN(q, k));
+            db.DeleteKey(SaveKeys.CB_CHICKEN(q, k));
+        }
+        db.DeleteKey(SaveKeys.CB_BUTTONCOIN(q, 1));
+        db.DeleteKey(SaveKeys.CB_BUTTONCOIN(q, 2));
+        db.DeleteKey(SaveKeys.CB_IGNITION(q));
+        db.DeleteKey(SaveKeys.MINECART);
+        db.DeleteKey(SaveKeys.TRAIN_USED);
+        db.DeleteKey(SaveKeys.VB_IGNITION);
+        var c = GetQtdBeltsCreate();
+        for (var n = 1; n <= Math.Min(c, SectionsMax); n++)
+            db.DeleteKey(SaveKeys.BTN_CREATEBELT(n));
     }
 
     public void ShowButtonUpgradeBox() => ShowSideButton(buttonUpgradeBox, levelBox < levelBoxMax);
@@ -598,7 +646,7 @@ public sealed class Gameplay : Component, ISoundController
 
     /// <summary>The flowers fill the column below the lowest side button on offer.</summary>
     public void HideSunFlowers() =>
-        sunFlowersClass?.Hide(false, Shown(buttonUpgradeMinecart), Shown(buttonUpgradeBelt), Shown(buttonUpgradeBox), false);
+        sunFlowersClass?.Hide(Shown(buttonUpgradeChicken), Shown(buttonUpgradeMinecart), Shown(buttonUpgradeBelt), Shown(buttonUpgradeBox), false);
 
     private static bool Shown(GameObject? button) => button is { ActiveSelf: true, IsDestroyed: false };
 
