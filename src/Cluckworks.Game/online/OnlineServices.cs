@@ -13,7 +13,8 @@ public sealed class OnlineServices : IDisposable
     private readonly List<IDisposable> owned = new();
     private readonly Func<bool> reachable;
 
-    private OnlineServices(IWebService web, IRecordsDatabase records, LocalRecordsTree localTree, IAnalyticsClient analytics,
+    /// <summary>A set of given providers (tests hand in their own).</summary>
+    public OnlineServices(IWebService web, IRecordsDatabase records, LocalRecordsTree localTree, IAnalyticsClient analytics,
         string? serverUrl, Func<bool> reachable)
     {
         Web = web;
