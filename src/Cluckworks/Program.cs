@@ -18,10 +18,11 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window to FILE when quitting" };
         var dump = new Option<string?>("--dump") { Description = "Write a JSON dump of objects and save keys to FILE when quitting" };
         var size = new Option<string?>("--size") { Description = "Window size WIDTHxHEIGHT (default 540x960)" };
+        var online = new Option<string?>("--online") { Description = "URL of the companion server (default: the game's offline services, or settings.json's \"Online\")" };
 
         var root = new RootCommand(composition.Description)
         {
-            headless, seconds, save, seed, scene, tap, screenshot, dump, size,
+            headless, seconds, save, seed, scene, tap, screenshot, dump, size, online,
         };
         var code = 0;
         root.SetAction(parse =>
@@ -50,6 +51,12 @@ public static class Program
                 code = 2;
                 return;
             }
+            if (parse.GetValue(online) is { } url && !Cluckworks.Game.Online.OnlineServices.IsServerUrl(url))
+            {
+                Console.Error.WriteLine("--online expects an http or https URL");
+                code = 2;
+                return;
+            }
             var options = new HostOptions
             {
                 Headless = parse.GetValue(headless),
@@ -60,6 +67,7 @@ public static class Program
                 Taps = taps,
                 Screenshot = parse.GetValue(screenshot),
                 Dump = parse.GetValue(dump),
+                Online = parse.GetValue(online),
                 Width = w,
                 Height = h,
             };

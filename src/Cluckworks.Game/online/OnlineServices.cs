@@ -53,20 +53,38 @@ public sealed class OnlineServices : IDisposable
         Action<string> say = line => log.Info(line);
         var tree = new LocalRecordsTree(recordsPath, say);
         var sessions = new LocalSessions(recordsPath, say);
-        if (string.IsNullOrWhiteSpace(serverUrl))
+        if (string.IsNullOrWhiteSpace(serverUrl) || !IsServerUrl(serverUrl))
         {
+            if (!string.IsNullOrWhiteSpace(serverUrl))
+                log.Info("online: the companion server's address is not an http or https URL; using the offline services");
             var analytics = new SessionAnalytics(sessions, say, sessions.IsOpen);
             var embedded = new OnlineServices(new EmbeddedWebService(() => platform.LocalNow, platform.VersionCode), tree, tree, analytics, null, () => true);
             embedded.owned.AddRange([tree, sessions]);
             return embedded;
         }
         var server = serverUrl.TrimEnd('/');
+        log.Info($"online: companion server at {Shown(server)}");
         var http = new HttpClient { Timeout = HttpWebService.Timeout };
         var web = new HttpWebService(http);
         var services = new OnlineServices(web, new HttpRecordsDatabase(http, server, say), tree,
             new SessionAnalytics(new HttpSessions(http, server), say), server, () => web.Reachable);
         services.owned.AddRange([tree, sessions, http]);
         return services;
+    }
+
+    /// <summary>The path of the web service's record on the server.</summary>
+    public const string WebServicePath = "/orv_ws.php";
+
+    /// <summary>An absolute http or https address with a host.</summary>
+    public static bool IsServerUrl(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0
+        && uri.Query == "" && uri.Fragment == "";
+
+    // Scheme, host and port only: credentials in the address never reach the log.
+    private static string Shown(string url)
+    {
+        var uri = new Uri(url);
+        return $"{uri.Scheme}://{uri.Authority}";
     }
 
     /// <summary>The world's services; a world made without any gets the embedded ones in memory.</summary>
