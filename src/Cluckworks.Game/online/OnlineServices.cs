@@ -46,7 +46,11 @@ public sealed class OnlineServices : IDisposable
     /// empty, else the HTTP ones. <paramref name="recordsPath"/> is the local records file (null:
     /// kept in memory).
     /// </summary>
-    public static OnlineServices Create(string? serverUrl, string? recordsPath, IPlatform platform)
+    public static OnlineServices Create(string? serverUrl, string? recordsPath, IPlatform platform) =>
+        Create(serverUrl, recordsPath, platform, null);
+
+    /// <summary>As above, the HTTP providers sending through the given handler (a server in the same process).</summary>
+    public static OnlineServices Create(string? serverUrl, string? recordsPath, IPlatform platform, HttpMessageHandler? handler)
     {
         ArgumentNullException.ThrowIfNull(platform);
         var log = platform.Log;
@@ -64,7 +68,8 @@ public sealed class OnlineServices : IDisposable
         }
         var server = serverUrl.TrimEnd('/');
         log.Info($"online: companion server at {Shown(server)}");
-        var http = new HttpClient { Timeout = HttpWebService.Timeout };
+        var http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        http.Timeout = HttpWebService.Timeout;
         var web = new HttpWebService(http);
         var services = new OnlineServices(web, new HttpRecordsDatabase(http, server, say), tree,
             new SessionAnalytics(new HttpSessions(http, server), say), server, () => web.Reachable);
