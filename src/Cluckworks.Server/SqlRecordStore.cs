@@ -132,8 +132,11 @@ internal sealed class SqlRecordStore : IRecordStore
                 results.Clear();
                 using (var tx = writer.BeginTransaction())
                 {
-                    foreach (var w in batch)
-                        results.Add(Apply(w, tx));
+                    if (writer.CanCreateBatch)
+                        ApplyBatched(batch, results, tx);
+                    else
+                        foreach (var w in batch)
+                            results.Add(Apply(w, tx));
                     tx.Commit();
                 }
                 for (var i = 0; i < batch.Count; i++)
@@ -158,6 +161,65 @@ internal sealed class SqlRecordStore : IRecordStore
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// PostgreSQL: runs of record writes go to the server as one batch, one round trip for
+    /// hundreds of statements; a session write, which needs its answer, goes alone.
+    /// </summary>
+    private void ApplyBatched(List<Write> batch, List<long> results, DbTransaction tx)
+    {
+        DbBatch? run = null;
+        foreach (var w in batch)
+        {
+            if (w is SetNode or RemoveNode)
+            {
+                run ??= NewBatch(tx);
+                if (w is SetNode set)
+                {
+                    run.BatchCommands.Add(BatchCommand(run, "DELETE FROM nodes WHERE " + AtOrBelow, ("p", set.Path)));
+                    run.BatchCommands.Add(BatchCommand(run, "INSERT INTO nodes (path, root, json) VALUES (@p, @r, @j)",
+                        ("p", set.Path), ("r", set.Path.Split('/')[0]), ("j", set.Json)));
+                }
+                else
+                    run.BatchCommands.Add(BatchCommand(run, "DELETE FROM nodes WHERE " + AtOrBelow, ("p", ((RemoveNode)w).Path)));
+                results.Add(1);
+                continue;
+            }
+            Flush(ref run);
+            results.Add(Apply(w, tx));
+        }
+        Flush(ref run);
+    }
+
+    private DbBatch NewBatch(DbTransaction tx)
+    {
+        var batch = writer.CreateBatch();
+        batch.Transaction = tx;
+        return batch;
+    }
+
+    private static DbBatchCommand BatchCommand(DbBatch batch, string sql, params (string Name, object Value)[] parameters)
+    {
+        var cmd = batch.CreateBatchCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
+    }
+
+    private static void Flush(ref DbBatch? run)
+    {
+        if (run is null)
+            return;
+        using (run)
+            run.ExecuteNonQuery();
+        run = null;
     }
 
     private long Apply(Write write, DbTransaction tx)
