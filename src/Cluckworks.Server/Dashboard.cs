@@ -77,7 +77,7 @@ internal static class Dashboard
             <!DOCTYPE html>
             <html lang="en"><head><meta charset="utf-8"><title>Cluckworks players</title>
             <style>
-            body{font-family:sans-serif;background:#fff8ec;color:#4a3426;margin:24px}
+            body{font-family:sans-serif;background:#fff8ec;color:#4a3426;margin:24px auto;max-width:800px;padding:0 16px}
             h1{margin:0 0 4px}section{background:#fff;border-radius:12px;padding:12px 16px;margin:16px 0;box-shadow:0 1px 4px #0002}
             h2{font-size:18px;margin:0 0 8px}p.none{color:#9a8a7a}.note{color:#9a8a7a;font-size:13px}
             </style></head><body>
@@ -107,7 +107,7 @@ internal static class Dashboard
         {
             const int row = 22, labelWidth = 160, width = 720;
             var height = bars.Count * row + 4;
-            html.Append($"<svg role=\"img\" width=\"{width}\" height=\"{height}\" viewBox=\"0 0 {width} {height}\" xmlns=\"http://www.w3.org/2000/svg\">");
+            html.Append($"<svg role=\"img\" style=\"width:100%;height:auto\" viewBox=\"0 0 {width} {height}\" xmlns=\"http://www.w3.org/2000/svg\">");
             for (var i = 0; i < bars.Count; i++)
             {
                 var w = (width - labelWidth - 60) * bars[i].Value / (double)max;
@@ -122,7 +122,7 @@ internal static class Dashboard
         const int chartHeight = 160, top = 18, bottom = 34, left = 36, fullWidth = 720;
         var slot = (fullWidth - left - 8) / (double)bars.Count;
         var svgHeight = top + chartHeight + bottom;
-        html.Append($"<svg role=\"img\" width=\"{fullWidth}\" height=\"{svgHeight}\" viewBox=\"0 0 {fullWidth} {svgHeight}\" xmlns=\"http://www.w3.org/2000/svg\">");
+        html.Append($"<svg role=\"img\" style=\"width:100%;height:auto\" viewBox=\"0 0 {fullWidth} {svgHeight}\" xmlns=\"http://www.w3.org/2000/svg\">");
         html.Append($"<line x1=\"{left}\" y1=\"{top + chartHeight}\" x2=\"{fullWidth - 4}\" y2=\"{top + chartHeight}\" stroke=\"#c9b8a4\"/>");
         html.Append($"<text x=\"{left - 6}\" y=\"{top + 4}\" text-anchor=\"end\" font-size=\"11\" fill=\"#9a8a7a\">{max}</text>");
         html.Append($"<text x=\"{left - 6}\" y=\"{top + chartHeight}\" text-anchor=\"end\" font-size=\"11\" fill=\"#9a8a7a\">0</text>");

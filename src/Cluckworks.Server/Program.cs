@@ -4,7 +4,8 @@ using Cluckworks.Server;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 
-var builder = WebApplication.CreateBuilder(args);
+// appsettings.json beside the program is read wherever the server is started from.
+var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
 builder.Services.Configure<ServerSettings>(builder.Configuration.GetSection("Cluckworks"));
 builder.Services.AddSingleton<IRecordStore>(services =>
 {
