@@ -89,6 +89,7 @@ public class GameAgainstServerTests
             Assert.Contains(paths, p => p.StartsWith("online/", StringComparison.Ordinal) && p.EndsWith("/" + id, StringComparison.Ordinal));
             Assert.Contains($"usersByChicken/{year}/3/{id}", paths);
             Assert.Equal(1, notices);
+            Assert.Single(await server.Records.Sessions());
             Assert.Equal(0, world.ErrorCount);
             using (world.Enter())
                 Assert.Equal("https://store.example/new", GameManager.instance.GameLink);

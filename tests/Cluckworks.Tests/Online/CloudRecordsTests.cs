@@ -196,3 +196,41 @@ public class CloudRecordsTests
         Assert.Contains(UserRoot + "___x_1", w.Paths());
     }
 }
+
+public class BadSavedValuesTests
+{
+    [Theory]
+    [InlineData("BIRTH_YEAR", "int", "0")]
+    [InlineData("BIRTH_YEAR", "int", "3000")]
+    [InlineData("BIRTH_YEAR", "int", "-2147483648")]
+    [InlineData("BIRTH_YEAR", "string", "nineteen")]
+    [InlineData("BIRTH_AGE", "string", "old")]
+    [InlineData("VERSION_UPG", "string", "v2")]
+    [InlineData("NIMBUSUSERID", "string", "\u0000/..[$]#")]
+    [InlineData("NIMBUSUSERID", "int", "5")]
+    [InlineData("LASTSTAGEDELETED", "int", "-50")]
+    [InlineData("DATE_FIRST", "string", "٠١/٠٣/٢٠٢٤")]
+    [InlineData("TOTALTIMESPLASH", "float", "NaN")]
+    [InlineData("BALANCE", "float", "Infinity")]
+    [InlineData("MANAGERS", "int", "4")]
+    public void A_snapshot_takes_any_saved_value_without_an_error(string key, string kind, string value)
+    {
+        var w = new OnlineWorld();
+        w.Store.SetInt(SaveKeys.QTDCHICKENS, 2);
+        switch (kind)
+        {
+            case "int":
+                w.Store.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case "float":
+                w.Store.SetFloat(key, float.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            default:
+                w.Store.SetString(key, value);
+                break;
+        }
+        w.AgreeAndStart();
+        Assert.Equal(0, w.World.ErrorCount);
+        Assert.Contains(w.Paths(), p => p.StartsWith("users/2031/05/", StringComparison.Ordinal));
+    }
+}
