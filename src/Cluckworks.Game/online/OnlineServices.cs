@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Cluckworks.Engine;
 using Cluckworks.Engine.Platform;
 
@@ -12,6 +13,7 @@ public sealed class OnlineServices : IDisposable
 {
     private readonly List<IDisposable> owned = new();
     private readonly Func<bool> reachable;
+    private ConcurrentQueue<string> pendingLog = new();
 
     /// <summary>A set of given providers (tests hand in their own).</summary>
     public OnlineServices(IWebService web, IRecordsDatabase records, LocalRecordsTree localTree, IAnalyticsClient analytics,
@@ -53,8 +55,10 @@ public sealed class OnlineServices : IDisposable
     public static OnlineServices Create(string? serverUrl, string? recordsPath, IPlatform platform, HttpMessageHandler? handler)
     {
         ArgumentNullException.ThrowIfNull(platform);
+        // Workers report through a queue that the main thread empties into the log.
+        var pending = new ConcurrentQueue<string>();
+        Action<string> say = pending.Enqueue;
         var log = platform.Log;
-        Action<string> say = line => log.Info(line);
         var tree = new LocalRecordsTree(recordsPath, say);
         var sessions = new LocalSessions(recordsPath, say);
         if (string.IsNullOrWhiteSpace(serverUrl) || !IsServerUrl(serverUrl))
@@ -64,6 +68,7 @@ public sealed class OnlineServices : IDisposable
             var analytics = new SessionAnalytics(sessions, say, sessions.IsOpen);
             var embedded = new OnlineServices(new EmbeddedWebService(() => platform.LocalNow, platform.VersionCode), tree, tree, analytics, null, () => true);
             embedded.owned.AddRange([tree, sessions]);
+            embedded.pendingLog = pending;
             return embedded;
         }
         var server = serverUrl.TrimEnd('/');
@@ -74,6 +79,7 @@ public sealed class OnlineServices : IDisposable
         var services = new OnlineServices(web, new HttpRecordsDatabase(http, server, say), tree,
             new SessionAnalytics(new HttpSessions(http, server), say), server, () => web.Reachable);
         services.owned.AddRange([tree, sessions, http]);
+        services.pendingLog = pending;
         return services;
     }
 
@@ -100,6 +106,13 @@ public sealed class OnlineServices : IDisposable
         var created = Create(null, null, world.Platform);
         world.SetSingleton(created);
         return created;
+    }
+
+    /// <summary>Writes what the workers reported to the log; called on the main thread.</summary>
+    public void DrainLog(DevLog log)
+    {
+        while (pendingLog.TryDequeue(out var line))
+            log.Info(line);
     }
 
     /// <summary>Ends once every queued record, removal and session has been handled.</summary>

@@ -117,6 +117,7 @@ public class CloudRecordsTests
         { "200", """{"orv_serverDatetime":"2031"}""" },
         { "200", """{"orv_serverDatetime":"20311317 093000"}""" },
         { "200", "<html>busy</html>" },
+        { "200", "" },
     };
 
     [Theory]
@@ -135,6 +136,7 @@ public class CloudRecordsTests
         Assert.True(w.In(() => GameManager.instance.IsFirstAccess));
         Assert.Equal("", w.In(() => RestClient.instance.JsonResult));
         Assert.Equal("", w.In(() => GameManager.instance.ServerDatetime));
+        Assert.Contains(w.Log.Lines, l => l.StartsWith("web: ", StringComparison.Ordinal));
     }
 
     [Fact]
