@@ -21,6 +21,9 @@ internal sealed class FactoryWorld
 
     public Gameplay Gameplay => Gameplay.Find(World)!;
 
+    /// <summary>When set, every tap with its game time, to replay the same game in the window.</summary>
+    public List<(string Name, double Seconds)>? Taps { get; set; }
+
     public IPreferenceStoreView Store => new(World);
 
     public GameObject? Find(string name) => World.Find(name);
@@ -32,6 +35,7 @@ internal sealed class FactoryWorld
         var collider = target?.GetComponents<Collider>().FirstOrDefault(c => c.Enabled);
         if (collider is null)
             return false;
+        Taps?.Add((name, (World.Time.Frame + 1) / (double)GameTime.FramesPerSecond));
         World.Input.Tap(collider.WorldCenter);
         World.Frame();
         return true;
