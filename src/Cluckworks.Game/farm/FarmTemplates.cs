@@ -51,6 +51,7 @@ public static class FarmTemplates
         cart.egg = egg;
         cart.minimizeClass = go.AddComponent<Minimize>();
         cart.minimizeClass.inactiveObject = true;
+        cart.minimizeClass.velocity = 0.03f;
         return go;
     }
 }
