@@ -80,6 +80,7 @@ public sealed class ChickenHouse : Component
                 yield return Wait.Seconds(0.5f);
         }
         eggFarm?.SetActive(true);
+        farmClass?.HidePanelWithHole();
         farmClass?.StopSound(4, "Farm");
         farmClass?.PlaySound(5, "Farm", 0);
     }

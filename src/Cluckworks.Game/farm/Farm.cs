@@ -230,6 +230,13 @@ public sealed class Farm : Component, ISoundController
         HideButtonBack();
     }
 
+    /// <summary>The egg is out: the spotlight flashes and fades, so its ride to the cart is seen.</summary>
+    public void HidePanelWithHole()
+    {
+        if (World.Find("PanelWithHole")?.GetComponent<PanelWithHole>() is { } panel)
+            panel.ShowWithFade = true;
+    }
+
     public void HideButtonBack() => buttonBack?.SetActive(false);
 
     public void OpenGate() => gateClass?.OpenGate();

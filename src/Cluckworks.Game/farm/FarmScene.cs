@@ -51,7 +51,7 @@ public static class FarmScene
         gateClass.imageGateOpening = world.Sprites.Get("farm/gate-opening");
 
         var rails = world.CreateObject("Rails");
-        rails.Transform.LocalPosition = new Vector3(0.13f, -2.5f, 0);
+        rails.Transform.LocalPosition = new Vector3(0.13f, -2.62f, 0);
         FarmTemplates.BuildMinecart(world, rails.Transform);
 
         world.Instantiate(CoreTemplates.BalanceTemplatePath, new Vector3(2.55f, -4.6f, 0));
@@ -145,6 +145,8 @@ public static class FarmScene
         for (var k = 0; k < 4; k++)
         {
             var digit = SceneKit.Picture(world, "Number" + (k + 1), "core/digit-0", new Vector2(k == 3 ? -0.95f : -0.32f * k, 0), ButtonOrder + 1, group.Transform);
+            // Chunkier than the spacing alone would make them: the price reads at a glance.
+            digit.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1);
             var numbers = digit.AddComponent<StageNumbers>();
             numbers.UseDigitSprites(world);
             digits[k] = digit;

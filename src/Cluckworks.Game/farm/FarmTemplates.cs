@@ -46,7 +46,7 @@ public static class FarmTemplates
         var go = SceneKit.Picture(world, "MinecartFarm", "farm/minecart", Vector2.Zero, 10, parent);
         var cart = go.AddComponent<MinecartFarm>();
         // The egg that rides in on the factory side; on the farm the big egg climbs in itself.
-        var egg = SceneKit.Picture(world, "Egg", "farm/egg-big", new Vector2(0, 0.09f), 9, go.Transform, 0.164f);
+        var egg = SceneKit.Picture(world, "Egg", "farm/egg-big", new Vector2(0, 0.21f), 9, go.Transform, 0.164f);
         egg.SetActive(false);
         cart.egg = egg;
         cart.minimizeClass = go.AddComponent<Minimize>();

@@ -30,6 +30,8 @@ public class VisitTests
         // The shake ends by itself and lets the egg out.
         world.RunUntil(() => world.Find("EggFarm") is not null, 20);
         Assert.False(shake.Active);
+        // The spotlight fades off the egg's way.
+        world.RunUntil(() => world.Find("PanelWithHole") is null, 2);
         var gate = world.Find("Gate")!;
         world.RunUntil(() => gate.GetComponent<SpriteRenderer>()!.Sprite is null, 10);
 
