@@ -69,7 +69,8 @@ public static class FarmScene
         root.Transform.LocalPosition = new Vector3(0, 3.6f, 0);
         var windmill = root.AddComponent<Windmill>();
         windmill.body = SceneKit.Picture(world, "Body", "farm/windmill", Vector2.Zero, ItemOrder, root.Transform);
-        windmill.sails = SceneKit.Picture(world, "Sails", "farm/windmill-sails", new Vector2(0, 0.45f), ItemOrder + 1, root.Transform);
+        // Turning pictures stand at the top level: a turn under a parent costs a rotation through it every step.
+        windmill.sails = SceneKit.Picture(world, "Sails", "farm/windmill-sails", new Vector2(0, 4.05f), ItemOrder + 1);
         windmill.sails.AddComponent<Spin>().active = false;
         windmill.zoomClass = Pulse(root);
         (windmill.buttonBuyFarm, windmill.buttonBuyFarmClass) = BuyButton(world, root.Transform, "ButtonBuyFarm", new Vector2(0, -2.35f));
@@ -100,7 +101,7 @@ public static class FarmScene
         if (mirrored)
             body.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         small.body = relay is null ? [body] : [body, relay];
-        small.fan = SceneKit.Picture(world, "Fan", "farm/windmill-small-fan", fanAt, ItemOrder + 1, root.Transform);
+        small.fan = SceneKit.Picture(world, "Fan", "farm/windmill-small-fan", at + fanAt, ItemOrder + 1);
         var spin = small.fan.AddComponent<Spin>();
         spin.active = false;
         spin.velocity = 4;

@@ -21,18 +21,8 @@ public static class FarmTemplates
         var r = go.AddComponent<SpriteRenderer>();
         r.Sprite = world.Sprites.Get("farm/spark-1");
         r.SortingOrder = 5;
-        var anim = go.AddComponent<Animator>();
-        anim.Controller = ShockAnimation(world);
-        go.AddComponent<Shock>();
+        go.AddComponent<Shock>().shockFrames = [world.Sprites.Get("farm/spark-1"), world.Sprites.Get("farm/spark-2"), world.Sprites.Get("farm/spark-3")];
         return go;
-    }
-
-    /// <summary>The spark's crackle: three pictures in a quick loop.</summary>
-    private static AnimatorController ShockAnimation(World world)
-    {
-        var clip = new AnimationClip("shock", 0.18f, loop: true)
-            .Frames("", (0f, world.Sprites.Get("farm/spark-1")), (0.06f, world.Sprites.Get("farm/spark-2")), (0.12f, world.Sprites.Get("farm/spark-3")));
-        return new AnimatorController.Builder().State("shock", clip).Build();
     }
 
     /// <summary>The big egg's wobble as it rolls out.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Cluckworks.Engine;
-using Cluckworks.Engine.Animation;
 using Cluckworks.Engine.Rendering;
 
 namespace Cluckworks.Game.Farm;
@@ -17,7 +16,8 @@ public sealed class Shock : Component
     public Vector2[] listPositions1 = RouteA;
     public Vector2[] listPositions2 = RouteB;
     public SpriteRenderer? shockRenderer;
-    public Animator? anim;
+    /// <summary>The crackle's pictures, shown in turn from a random one: cheaper than an animator for so many sparks.</summary>
+    public Sprite?[] shockFrames = [];
     public GameObject? shocks;
     public Farm? farmClass;
     public ChickenHouse? chickenHouseClass;
@@ -69,16 +69,34 @@ public sealed class Shock : Component
         shocks = World.Find("Shocks");
         Transform.SetParent(shocks?.Transform, true);
         shockRenderer ??= GetComponent<SpriteRenderer>();
-        anim ??= GetComponent<Animator>();
     }
+
+    /// <summary>Frames each crackle picture shows.</summary>
+    private const int CrackleFrames = 4;
+
+    private Vector3 at;
+    private int crackle;
 
     /// <summary>At creation and every time the farm sends it again: back to the windmill.</summary>
     protected override void OnEnabled()
     {
-        Transform.Position = new Vector3(Start, 0);
+        // "Shocks" stands at the origin unturned and unscaled: local places are world places.
+        at = new Vector3(Start, 0);
+        Transform.LocalPosition = at;
         Transform.LocalScale = new Vector3(1.5f, 1.5f, 0);
-        anim?.Play("shock", World.Random.Value);
+        crackle = (int)(World.Random.Value * shockFrames.Length * CrackleFrames);
+        if (shockRenderer is not null && shockFrames.Length > 0)
+            shockRenderer.Sprite = shockFrames[crackle / CrackleFrames % shockFrames.Length];
         StartSequence(Run());
+    }
+
+    private void Crackle()
+    {
+        if (shockFrames.Length == 0 || shockRenderer is null)
+            return;
+        crackle = (crackle + 1) % (shockFrames.Length * CrackleFrames);
+        if (crackle % CrackleFrames == 0)
+            shockRenderer.Sprite = shockFrames[crackle / CrackleFrames];
     }
 
     private IEnumerator<Wait> Run()
@@ -96,7 +114,8 @@ public sealed class Shock : Component
             var point = new Vector3(route[leg.Point].X * f, route[leg.Point].Y, 0);
             if (leg.Jump)
             {
-                Transform.Position = point;
+                at = point;
+                Transform.LocalPosition = at;
             }
             else
             {
@@ -104,9 +123,11 @@ public sealed class Shock : Component
                     shockRenderer.SortingOrder = leg.Order;
                 while (true)
                 {
-                    Transform.Position = MoveTowards(Transform.Position, point, velocity);
+                    at = MoveTowards(at, point, velocity);
+                    Transform.LocalPosition = at;
+                    Crackle();
                     yield return Wait.Seconds(0.01f);
-                    if (Vector3.Distance(Transform.Position, point) < 0.01f)
+                    if (Vector3.DistanceSquared(at, point) < 0.01f * 0.01f)
                         break;
                 }
             }
@@ -122,7 +143,11 @@ public sealed class Shock : Component
         Transform.LocalScale = new Vector3(2, 2, 0);
         if (chickenHouseClass is { TurningLightsOn: false })
             chickenHouseClass.TurningLightsOn = true;
-        yield return Wait.Seconds(1);
+        for (var frame = 0; frame < GameTime.FramesPerSecond; frame++)
+        {
+            Crackle();
+            yield return Wait.Frame;
+        }
         farmClass.Retire(this);
     }
 
