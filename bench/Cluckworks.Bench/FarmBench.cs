@@ -45,7 +45,7 @@ internal static class FarmBench
     private static FarmController Controller(World world) => world.Find(SceneNames.FarmObject)!.GetComponent<FarmController>()!;
 
     /// <summary>Times real time, bytes per frame, and the most sparks alive, all powered; then the most sparks by progress.</summary>
-    public static (double timesRealTime, double bytesPerFrame, int sparks, (string powers, int most, double mean)[] byProgress) Headless(string assets)
+    public static (double timesRealTime, double bytesPerFrame, int sparks, (string powers, int most, double mean, double bytes)[] byProgress) Headless(string assets)
     {
         var sprites = SpriteLibrary.Load(Path.Combine(assets, "sprites"));
         var sounds = new SoundBank();
@@ -83,14 +83,17 @@ internal static class FarmBench
         var byProgress = new[] { "0", "2", "4", "6", "7" }.Select(p =>
         {
             var world = Farm(sprites, sounds, p);
-            var counts = new List<int>();
-            for (var f = 0; f < SteadyTo; f++)
+            var farm = Controller(world);
+            var counts = new int[SteadyTo - SteadyFrom];
+            for (var f = 0; f < SteadyFrom; f++)
+                world.Frame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var f = 0; f < counts.Length; f++)
             {
                 world.Frame();
-                if (f >= SteadyFrom)
-                    counts.Add(Controller(world).LiveShocks);
+                counts[f] = farm.LiveShocks;
             }
-            return (p, counts.Max(), counts.Average());
+            return (p, counts.Max(), counts.Average(), (GC.GetAllocatedBytesForCurrentThread() - before) / (double)counts.Length);
         }).ToArray();
         return (best, bytes, most, byProgress);
     }

@@ -90,8 +90,8 @@ internal static class Program
         {
             var (times, bytes, sparks, byProgress) = FarmBench.Headless(assets);
             Console.WriteLine($"farm, all powered, sparks streaming: headless {times:0}x real time (target >= 1,000x), {bytes:0.0} bytes/frame (target <= 256), at most {sparks} sparks alive");
-            foreach (var (powers, most, mean) in byProgress)
-                Console.WriteLine($"farm, FARM_POWERS {powers}: {most} sparks alive at most, {mean:0.0} on average");
+            foreach (var (powers, most, mean, perFrame) in byProgress)
+                Console.WriteLine($"farm, FARM_POWERS {powers}: {most} sparks alive at most, {mean:0.0} on average, {perFrame:0.0} bytes/frame");
             if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
             {
                 var (ours, bare) = FarmBench.Window(assets, 1000);
