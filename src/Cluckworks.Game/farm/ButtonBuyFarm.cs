@@ -25,8 +25,6 @@ public sealed class ButtonBuyFarm : Component
     public bool clicked;
     public Farm? farmClass;
 
-    public bool Clicked => clicked;
-
     private Farm? FarmClass => farmClass ??= World.Find(SceneNames.FarmObject)?.GetComponent<Farm>();
 
     protected override void OnCreate() => _ = FarmClass;

@@ -78,6 +78,8 @@ public sealed class Farm : Component, ISoundController
         Sounds.ConfigSounds(World);
         Sounds.PlaySound(0, "MusicGame", GameManager.instance.MusicPosition);
         balanceClass = World.Find("BalanceNumbers")?.GetComponent<Balance>();
+        if (buttonBack?.GetComponent<ButtonBack>() is { sound: null } back)
+            back.sound = Sounds.GetSound(0, "Buttons");
         // The back key goes the way of the back button, and not while that button is hidden.
         World.BackAction = () =>
         {

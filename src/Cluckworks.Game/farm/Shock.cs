@@ -13,8 +13,8 @@ public sealed class Shock : Component
 {
     public int numCableStart = 1;
     public float velocity = 0.03f;
-    public Vector2[] listPositions1 = RouteA;
-    public Vector2[] listPositions2 = RouteB;
+    public Vector2[] listPositions1 = [.. RouteA];
+    public Vector2[] listPositions2 = [.. RouteB];
     public SpriteRenderer? shockRenderer;
     /// <summary>The crackle's pictures, shown in turn from a random one: cheaper than an animator for so many sparks.</summary>
     public Sprite?[] shockFrames = [];
@@ -26,7 +26,7 @@ public sealed class Shock : Component
 
     public static readonly Vector2 Start = new(-0.615f, 3.615f);
 
-    public static readonly Vector2[] RouteA =
+    private static readonly Vector2[] RouteA =
     [
         new(-0.615f, 3.615f), new(-1.23f, 3.87f), new(-1.87f, 4.24f), new(-2.31f, 4.23f),
         new(-2.35f, 3.53f), new(-2.23f, 2.62f), new(-1.98f, 1.79f), new(-2.15f, 1.79f),
@@ -34,7 +34,7 @@ public sealed class Shock : Component
         new(-0.61f, -0.2f), new(-0.09f, 0.48f), new(0f, 0.48f), new(0f, -1.53f),
     ];
 
-    public static readonly Vector2[] RouteB =
+    private static readonly Vector2[] RouteB =
     [
         new(-0.71f, 3.46f), new(-1.31f, 3.71f), new(-1.87f, 4.05f), new(-2.31f, 4.05f),
         new(-2.36f, 3.53f), new(-2.26f, 2.62f), new(-1.98f, 1.56f), new(-2.17f, 1.56f),
