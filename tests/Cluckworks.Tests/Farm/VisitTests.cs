@@ -54,6 +54,26 @@ public class VisitTests
     }
 
     [Fact]
+    public void Each_bulb_flickers_on_in_a_little_over_two_seconds_and_the_house_finds_it_lit_every_four()
+    {
+        var world = FarmWorld.Open(FarmWorld.Save(powers: "7"));
+        var house = world.Find("ChickenHouse")!.GetComponent<ChickenHouse>()!;
+        world.RunUntil(() => house.TurningLightsOn, 15);
+        var start = world.Time.Frame;
+        var lit = new long[5];
+        var bulbs = Enumerable.Range(1, 5).Select(n => world.Find("Lightbulb" + n)!.GetComponent<Light>()!).ToArray();
+        world.RunUntil(() =>
+        {
+            for (var i = 0; i < 5; i++)
+                if (lit[i] == 0 && bulbs[i].On)
+                    lit[i] = world.Time.Frame - start;
+            return bulbs[4].On;
+        }, 30);
+        // Four flickers of 0.5 s, each followed by one frame; the next bulb starts when the house looks, 4 s on.
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => 240L * i + 124), lit);
+    }
+
+    [Fact]
     public void The_back_button_counts_the_visit_once_however_often_it_is_tapped_and_keeps_the_farm()
     {
         var store = FarmWorld.Save(powers: "3");
