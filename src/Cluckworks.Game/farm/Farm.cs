@@ -235,8 +235,11 @@ public sealed class Farm : Component, ISoundController
     /// <summary>The egg is out: the spotlight flashes and fades, so its ride to the cart is seen.</summary>
     public void HidePanelWithHole()
     {
-        if (World.Find("PanelWithHole")?.GetComponent<PanelWithHole>() is { } panel)
-            panel.ShowWithFade = true;
+        if (World.Find("PanelWithHole")?.GetComponent<PanelWithHole>() is not { } panel)
+            return;
+        var at = panel.Transform.Position;
+        panel.ShowWithFade = true;
+        panel.Transform.Position = at;
     }
 
     public void HideButtonBack() => buttonBack?.SetActive(false);
