@@ -4,6 +4,7 @@ using Cluckworks.Engine.Audio;
 using Cluckworks.Engine.Platform;
 using Cluckworks.Engine.Store;
 using Cluckworks.Game.Core;
+using Cluckworks.Game.Online;
 using Cluckworks.Window;
 
 namespace Cluckworks;
@@ -48,25 +49,29 @@ public static class GameHost
         if (store is null)
             return FailedRunExitCode;
         using var platform = new DesktopPlatform(log);
+        var settingsPath = Path.Combine(paths.DataFolder, "settings.json");
+        var settings = HostSettings.Load(settingsPath);
+        // A save kept in memory keeps its usage records in memory too.
+        var recordsPath = store is SqlitePreferenceStore file ? Path.Combine(Path.GetDirectoryName(file.FilePath)!, LocalRecordsTree.FileName) : null;
+        using var online = OnlineServices.Create(options.Online ?? settings.Online, recordsPath, platform);
 
         if (options.Headless)
         {
             if (Await(loading, log) is not { } headlessSprites)
                 return 1;
             using var audio = new SilentAudioBackend();
-            var world = NewWorld(options, catalog, log, store, platform, headlessSprites, audio, sounds);
+            var world = NewWorld(options, catalog, log, store, platform, headlessSprites, audio, sounds, online);
             return RunHeadless(world, options, scene);
         }
 
-        var settingsPath = Path.Combine(paths.DataFolder, "settings.json");
-        using var window = new WindowHost(options, HostSettings.Load(settingsPath), settingsPath, paths.PicturesFolder, log);
+        using var window = new WindowHost(options, settings, settingsPath, paths.PicturesFolder, log);
         if (Await(loading, log) is not { } sprites)
             return 1;
         window.UseSprites(sprites, Path.Combine(paths.CacheFolder, "rasters"));
         var audioBackend = window.OpenAudio();
         try
         {
-            var world = NewWorld(options, catalog, log, store, platform, sprites, audioBackend, sounds);
+            var world = NewWorld(options, catalog, log, store, platform, sprites, audioBackend, sounds, online);
             return window.Run(world, scene);
         }
         finally
@@ -108,7 +113,7 @@ public static class GameHost
     }
 
     private static World NewWorld(HostOptions options, Catalog catalog, DevLog log, IPreferenceStore store,
-        IPlatform platform, SpriteLibrary sprites, IAudioBackend audio, SoundBank sounds)
+        IPlatform platform, SpriteLibrary sprites, IAudioBackend audio, SoundBank sounds, OnlineServices online)
     {
         var world = new World(new WorldOptions
         {
@@ -122,6 +127,7 @@ public static class GameHost
             Audio = audio,
         });
         world.SetSingleton(sounds);
+        world.SetSingleton(online);
         return world;
     }
 

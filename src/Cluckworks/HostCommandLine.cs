@@ -26,12 +26,13 @@ public sealed class HostCommandLine
     private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write a PNG of the window to FILE when quitting (needs a window)" };
     private readonly Option<string?> dump = new("--dump") { HelpName = "FILE", Description = "Write a JSON dump of objects and save keys to FILE when quitting" };
     private readonly Option<string?> size = new("--size") { HelpName = "WIDTHxHEIGHT", Description = $"Window size WIDTHxHEIGHT (default 540x960; width {MinWidth} to {MaxWidth}, height {MinHeight} to {MaxHeight})" };
+    private readonly Option<string?> online = new("--online") { HelpName = "URL", Description = "URL of the companion server (default: the game's offline services, or settings.json's \"Online\")" };
 
     public HostCommandLine(string? description = null)
     {
         Root = new RootCommand((description ?? Composition.Game.Description) + ". Exits 0 when done, 1 when the run failed (a broken asset, a tap that found nothing or never came, a dump or screenshot not written), 2 for a usage error or no display.")
         {
-            headless, seconds, save, seed, scene, tap, screenshot, dump, size,
+            headless, seconds, save, seed, scene, tap, screenshot, dump, size, online,
         };
     }
 
@@ -90,6 +91,10 @@ public sealed class HostCommandLine
         if (isHeadless && shot is not null)
             return (null, "--screenshot needs a window: drop --headless or --screenshot");
 
+        var server = parse.GetValue(online);
+        if (server is not null && !Cluckworks.Game.Online.OnlineServices.IsServerUrl(server))
+            return (null, $"--online expects an http or https URL, got \"{server}\"");
+
         return (new HostOptions
         {
             Headless = isHeadless,
@@ -102,6 +107,7 @@ public sealed class HostCommandLine
             Dump = parse.GetValue(dump),
             Width = w,
             Height = h,
+            Online = server,
         }, null);
     }
 
