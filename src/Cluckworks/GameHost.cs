@@ -163,7 +163,7 @@ public static class GameHost
         Console.CancelKeyPress += cancel;
         try
         {
-            while (world.Time.Frame < frames && !quit && !world.QuitRequested)
+            while (world.Time.FramesRun < frames && !quit && !world.QuitRequested)
             {
                 taps.BeforeFrame(world);
                 world.Frame();
