@@ -75,9 +75,28 @@ internal static class Program
             Console.WriteLine($"(f) store write latency: p50 {p50:0.0} µs, p99 {p99:0.0} µs (target p99 < 1,000 µs)");
             ran = true;
         }
+        if (all || which == "load")
+        {
+            var server = Path.Combine(repo, "src", "Cluckworks.Server", "bin", "Release", "net10.0", "Cluckworks.Server");
+            var postgres = Environment.GetEnvironmentVariable("CLUCKWORKS_TEST_POSTGRES");
+            foreach (var store in new[] { "sqlite", "postgresql" })
+            {
+                if (store == "postgresql" && string.IsNullOrEmpty(postgres))
+                {
+                    Console.WriteLine("(g) postgresql: skipped, set CLUCKWORKS_TEST_POSTGRES to a connection string");
+                    continue;
+                }
+                foreach (var paced in new double?[] { null, 2000 })
+                {
+                    var r = LoadBench.Run(server, store, postgres, 1000, paced is null ? 10 : 20, paced);
+                    Console.WriteLine($"(g) {r.Store}, {(paced is null ? "as fast as it takes" : $"offered {paced:N0} snapshots/s")}: 1,000 players, {r.Snapshots:N0} snapshots of nine records in {r.Seconds:0.0} s: {r.SnapshotsPerSecond:N0} snapshots/s, {r.RequestsPerSecond:N0} requests/s, p50 {r.P50Ms:0.0} ms, p99 {r.P99Ms:0.0} ms, {r.Failures} failed");
+                }
+            }
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, bare-window, idle, all)");
+            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, load, bare-window, idle, all)");
             return 2;
         }
         return 0;

@@ -88,6 +88,7 @@ public sealed class AnalyticsController : Component
 
     protected override void OnFrame()
     {
+        OnlineServices.Of(World).DrainLog(World.Log);
         if (Collecting && World.Platform.SecondsSinceLaunch - lastPlayNote >= PlayNoteSeconds)
             NotePlay();
     }

@@ -383,9 +383,10 @@ public sealed class CloudDatabase : Component
             var done = false;
             for (var tries = 0; tries < 60 && !done; tries++)
             {
-                if (!request.IsRunning && rest.LastAnswer is { Result: not WebResult.Success } failed)
+                // A request that ended without a usable body (an error, or an empty body) is no server data.
+                if (!request.IsRunning && (rest.LastAnswer is { Result: not WebResult.Success } || rest.JsonResult == ""))
                 {
-                    world.Log.Info($"web: no server data ({failed.Error})");
+                    world.Log.Info($"web: no server data ({(rest.LastAnswer is { Error.Length: > 0 } a ? a.Error : "empty answer")})");
                     done = true;
                     break;
                 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Cluckworks.Engine;
 using Cluckworks.Engine.Platform;
 
@@ -12,6 +13,7 @@ public sealed class OnlineServices : IDisposable
 {
     private readonly List<IDisposable> owned = new();
     private readonly Func<bool> reachable;
+    private ConcurrentQueue<string> pendingLog = new();
 
     /// <summary>A set of given providers (tests hand in their own).</summary>
     public OnlineServices(IWebService web, IRecordsDatabase records, LocalRecordsTree localTree, IAnalyticsClient analytics,
@@ -46,11 +48,17 @@ public sealed class OnlineServices : IDisposable
     /// empty, else the HTTP ones. <paramref name="recordsPath"/> is the local records file (null:
     /// kept in memory).
     /// </summary>
-    public static OnlineServices Create(string? serverUrl, string? recordsPath, IPlatform platform)
+    public static OnlineServices Create(string? serverUrl, string? recordsPath, IPlatform platform) =>
+        Create(serverUrl, recordsPath, platform, null);
+
+    /// <summary>As above, the HTTP providers sending through the given handler (a server in the same process).</summary>
+    public static OnlineServices Create(string? serverUrl, string? recordsPath, IPlatform platform, HttpMessageHandler? handler)
     {
         ArgumentNullException.ThrowIfNull(platform);
+        // Workers report through a queue that the main thread empties into the log.
+        var pending = new ConcurrentQueue<string>();
+        Action<string> say = pending.Enqueue;
         var log = platform.Log;
-        Action<string> say = line => log.Info(line);
         var tree = new LocalRecordsTree(recordsPath, say);
         var sessions = new LocalSessions(recordsPath, say);
         if (string.IsNullOrWhiteSpace(serverUrl) || !IsServerUrl(serverUrl))
@@ -60,15 +68,18 @@ public sealed class OnlineServices : IDisposable
             var analytics = new SessionAnalytics(sessions, say, sessions.IsOpen);
             var embedded = new OnlineServices(new EmbeddedWebService(() => platform.LocalNow, platform.VersionCode), tree, tree, analytics, null, () => true);
             embedded.owned.AddRange([tree, sessions]);
+            embedded.pendingLog = pending;
             return embedded;
         }
         var server = serverUrl.TrimEnd('/');
         log.Info($"online: companion server at {Shown(server)}");
-        var http = new HttpClient { Timeout = HttpWebService.Timeout };
+        var http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        http.Timeout = HttpWebService.Timeout;
         var web = new HttpWebService(http);
         var services = new OnlineServices(web, new HttpRecordsDatabase(http, server, say), tree,
             new SessionAnalytics(new HttpSessions(http, server), say), server, () => web.Reachable);
         services.owned.AddRange([tree, sessions, http]);
+        services.pendingLog = pending;
         return services;
     }
 
@@ -95,6 +106,13 @@ public sealed class OnlineServices : IDisposable
         var created = Create(null, null, world.Platform);
         world.SetSingleton(created);
         return created;
+    }
+
+    /// <summary>Writes what the workers reported to the log; called on the main thread.</summary>
+    public void DrainLog(DevLog log)
+    {
+        while (pendingLog.TryDequeue(out var line))
+            log.Info(line);
     }
 
     /// <summary>Ends once every queued record, removal and session has been handled.</summary>

@@ -117,6 +117,7 @@ public class CloudRecordsTests
         { "200", """{"orv_serverDatetime":"2031"}""" },
         { "200", """{"orv_serverDatetime":"20311317 093000"}""" },
         { "200", "<html>busy</html>" },
+        { "200", "" },
     };
 
     [Theory]
@@ -135,6 +136,7 @@ public class CloudRecordsTests
         Assert.True(w.In(() => GameManager.instance.IsFirstAccess));
         Assert.Equal("", w.In(() => RestClient.instance.JsonResult));
         Assert.Equal("", w.In(() => GameManager.instance.ServerDatetime));
+        Assert.Contains(w.Log.Lines, l => l.StartsWith("web: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -194,5 +196,43 @@ public class CloudRecordsTests
         w.AgreeAndStart();
         Assert.Equal("../x#1", w.Store.GetString(SaveKeys.NIMBUSUSERID));
         Assert.Contains(UserRoot + "___x_1", w.Paths());
+    }
+}
+
+public class BadSavedValuesTests
+{
+    [Theory]
+    [InlineData("BIRTH_YEAR", "int", "0")]
+    [InlineData("BIRTH_YEAR", "int", "3000")]
+    [InlineData("BIRTH_YEAR", "int", "-2147483648")]
+    [InlineData("BIRTH_YEAR", "string", "nineteen")]
+    [InlineData("BIRTH_AGE", "string", "old")]
+    [InlineData("VERSION_UPG", "string", "v2")]
+    [InlineData("NIMBUSUSERID", "string", "\u0000/..[$]#")]
+    [InlineData("NIMBUSUSERID", "int", "5")]
+    [InlineData("LASTSTAGEDELETED", "int", "-50")]
+    [InlineData("DATE_FIRST", "string", "٠١/٠٣/٢٠٢٤")]
+    [InlineData("TOTALTIMESPLASH", "float", "NaN")]
+    [InlineData("BALANCE", "float", "Infinity")]
+    [InlineData("MANAGERS", "int", "4")]
+    public void A_snapshot_takes_any_saved_value_without_an_error(string key, string kind, string value)
+    {
+        var w = new OnlineWorld();
+        w.Store.SetInt(SaveKeys.QTDCHICKENS, 2);
+        switch (kind)
+        {
+            case "int":
+                w.Store.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case "float":
+                w.Store.SetFloat(key, float.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            default:
+                w.Store.SetString(key, value);
+                break;
+        }
+        w.AgreeAndStart();
+        Assert.Equal(0, w.World.ErrorCount);
+        Assert.Contains(w.Paths(), p => p.StartsWith("users/2031/05/", StringComparison.Ordinal));
     }
 }
