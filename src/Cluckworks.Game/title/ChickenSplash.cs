@@ -125,12 +125,12 @@ public sealed class ChickenSplash : Component
         {
             Transform.LocalPosition = MoveTowards(Transform.LocalPosition, end, step);
             var s = Transform.LocalScale;
-            Transform.LocalScale = new Vector3(s.X - shrink, s.Y - shrink, 0);
+            Transform.LocalScale = new Vector3(s.X - shrink, s.Y - shrink, s.Z);
             yield return Wait.Seconds(0.01f);
             if (Vector3.Distance(Transform.LocalPosition, end) <= 0.01f)
             {
                 Transform.LocalPosition = end;
-                Transform.LocalScale = new Vector3(finalScale, finalScale, 0);
+                Transform.LocalScale = new Vector3(finalScale, finalScale, Transform.LocalScale.Z);
                 yield return Wait.Frame;
                 yield break;
             }

@@ -48,7 +48,8 @@ public sealed class PanelNewVersion : Component
         var scale = Transform.LocalScale;
         sizeXDefault = scale.X;
         sizeYDefault = scale.Y;
-        Transform.LocalScale = new Vector3(0, 0, 0);
+        // Depth stays 1: a flat scale would leave the buttons' colliders nothing to invert.
+        Transform.LocalScale = new Vector3(0, 0, scale.Z);
         panelWhiteClass = World.Instantiate(EffectTemplates.PanelWhitePath).GetComponent<PanelWhite>();
         if (panelWhiteClass is not null)
             panelWhiteClass.SortingOrder = VeilOrder;
@@ -75,10 +76,10 @@ public sealed class PanelNewVersion : Component
         if (turnVisible)
         {
             var x = s.X + 0.02f;
-            Transform.LocalScale = new Vector3(x, s.Y + 0.01f, 0);
+            Transform.LocalScale = new Vector3(x, s.Y + 0.01f, s.Z);
             if (x < sizeXDefault)
                 return;
-            Transform.LocalScale = new Vector3(sizeXDefault, sizeYDefault, 0);
+            Transform.LocalScale = new Vector3(sizeXDefault, sizeYDefault, s.Z);
             turnVisible = false;
             if (panelWhiteClass is not null)
                 panelWhiteClass.ShowWithoutFade = true;
@@ -88,7 +89,7 @@ public sealed class PanelNewVersion : Component
         {
             var x = s.X - 0.02f;
             var y = s.Y - 0.01f;
-            Transform.LocalScale = new Vector3(Math.Max(x, 0), Math.Max(y, 0), 0);
+            Transform.LocalScale = new Vector3(Math.Max(x, 0), Math.Max(y, 0), s.Z);
             if (x > 0 && y > 0)
                 return;
             closePanel = false;

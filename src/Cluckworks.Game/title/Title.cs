@@ -14,6 +14,13 @@ public sealed class Title : Component
     public GameObject? chicken;
     public ChickenTitle? chickenTitleClass;
 
+    /// <summary>Shown, the logo starts from nothing: never a frame at full size before it grows.</summary>
+    protected override void OnEnabled()
+    {
+        if (zoomMoreClass is not null)
+            Transform.LocalScale = new Vector3(0, 0, Transform.LocalScale.Z);
+    }
+
     protected override void OnFirstUpdate()
     {
         if (zoomMoreClass is not null)
