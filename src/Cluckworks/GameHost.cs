@@ -41,8 +41,16 @@ public static class GameHost
         if (paths.Note is { } note)
             log.Info(note);
 
-        // The sprites load on a worker while the window opens.
-        var loading = Task.Run(() => SpriteLibrary.Load(Path.Combine(AssetsRoot, "sprites")));
+        // The sprites load on a worker while the window opens, and so do the drawings that no cached raster covers.
+        var rasterCache = Path.Combine(paths.CacheFolder, "rasters");
+        var loading = Task.Run(() =>
+        {
+            var library = SpriteLibrary.Load(Path.Combine(AssetsRoot, "sprites"));
+            if (!options.Headless)
+                _ = new RasterCache(rasterCache).ParseUncached(library);
+            return library;
+        });
+
         var sounds = Composition.WarmSoundBank(Path.Combine(paths.CacheFolder, "sounds"));
 
         using var store = OpenSave(options.SavePath ?? Path.Combine(paths.DataFolder, composition.SaveFileName), log, options);
@@ -51,9 +59,8 @@ public static class GameHost
         using var platform = new DesktopPlatform(log);
         var settingsPath = Path.Combine(paths.DataFolder, "settings.json");
         var settings = HostSettings.Load(settingsPath);
-        // A save kept in memory keeps its usage records in memory too.
-        var recordsPath = store is SqlitePreferenceStore file ? Path.Combine(Path.GetDirectoryName(file.FilePath)!, LocalRecordsTree.FileName) : null;
-        using var online = OnlineServices.Create(options.Online ?? settings.Online, recordsPath, platform);
+        using var online = OnlineServices.Create(options.Online ?? settings.Online,
+            Path.Combine(store is SqlitePreferenceStore file ? Path.GetDirectoryName(file.FilePath)! : paths.DataFolder, LocalRecordsTree.FileName), platform);
 
         if (options.Headless)
         {
@@ -67,7 +74,7 @@ public static class GameHost
         using var window = new WindowHost(options, settings, settingsPath, paths.PicturesFolder, log);
         if (Await(loading, log) is not { } sprites)
             return 1;
-        window.UseSprites(sprites, Path.Combine(paths.CacheFolder, "rasters"));
+        window.UseSprites(sprites, rasterCache);
         var audioBackend = window.OpenAudio();
         try
         {

@@ -25,8 +25,8 @@ public sealed class HostCommandLine
     private readonly Option<string[]> tap = new("--tap") { HelpName = "NAME@SECONDS", Description = "Tap the named object that many seconds of frames into the run (repeatable)", AllowMultipleArgumentsPerToken = false };
     private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write a PNG of the window to FILE when quitting (needs a window)" };
     private readonly Option<string?> dump = new("--dump") { HelpName = "FILE", Description = "Write a JSON dump of objects and save keys to FILE when quitting" };
+    private readonly Option<string?> online = new("--online") { HelpName = "URL", Description = "The companion server's http or https URL (default: the game's offline services, or settings.json's \"Online\")" };
     private readonly Option<string?> size = new("--size") { HelpName = "WIDTHxHEIGHT", Description = $"Window size WIDTHxHEIGHT (default 540x960; width {MinWidth} to {MaxWidth}, height {MinHeight} to {MaxHeight})" };
-    private readonly Option<string?> online = new("--online") { HelpName = "URL", Description = "URL of the companion server (default: the game's offline services, or settings.json's \"Online\")" };
 
     public HostCommandLine(string? description = null)
     {
@@ -105,9 +105,9 @@ public sealed class HostCommandLine
             Taps = taps,
             Screenshot = shot,
             Dump = parse.GetValue(dump),
+            Online = server,
             Width = w,
             Height = h,
-            Online = server,
         }, null);
     }
 

@@ -27,7 +27,6 @@ public sealed class AnalyticsController : Component
 
     public bool Connected { get => connected; set => connected = value; }
     public string UserId => userId;
-    public AnalyticsStatus DependencyStatus => dependencyStatus;
 
     /// <summary>Collection is switched on in the client.</summary>
     public bool Collecting => initialized && startCollection;

@@ -37,8 +37,6 @@ public sealed class CloudDatabase : Component
     public GameObject? smallWindow;
 
     public string UserId => userId;
-    public bool CheckNewVersion => checkNewVersion;
-    public bool DatabaseReady => mDatabaseRef is not null;
 
     private static readonly JsonSerializerOptions Json = new();
 

@@ -39,7 +39,6 @@ public sealed class LocalRecordsTree : IRecordsDatabase, IDisposable
             connection = new SqliteConnection(source.ToString());
             connection.Open();
             Run(path is null ? Schema : "PRAGMA journal_mode=WAL; " + Schema);
-            FilePath = path;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -48,8 +47,6 @@ public sealed class LocalRecordsTree : IRecordsDatabase, IDisposable
             connection = null;
         }
     }
-
-    public string? FilePath { get; }
 
     public Task<bool> CheckReady() => Task.FromResult(connection is not null);
 

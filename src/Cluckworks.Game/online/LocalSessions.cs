@@ -59,22 +59,6 @@ public sealed class LocalSessions : ISessionSink, IDisposable
 
     public Task Ended(long session, string at) => Update("UPDATE sessions SET ended = $t, last_play = $t WHERE id = $id", session, at);
 
-    /// <summary>The sessions as (user, start, end or null), oldest first.</summary>
-    public IReadOnlyList<(string User, string Started, string? Ended)> All()
-    {
-        var rows = new List<(string, string, string?)>();
-        if (connection is null)
-            return rows;
-        lock (connection)
-        {
-            using var cmd = Command("SELECT user_id, started, ended FROM sessions ORDER BY id");
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read())
-                rows.Add((reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2)));
-        }
-        return rows;
-    }
-
     private Task Update(string sql, long session, string at)
     {
         if (connection is null)

@@ -10,8 +10,6 @@ public static class RecordPaths
     public const string Online = "online";
     public const string Countries = "countries";
 
-    public static readonly IReadOnlyList<string> Roots = [Users, UsersByChicken, Online, Countries];
-
     /// <summary>The longest segment the tree takes.</summary>
     public const int MaxSegment = 128;
 

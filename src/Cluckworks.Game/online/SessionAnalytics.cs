@@ -18,8 +18,6 @@ public sealed class SessionAnalytics(ISessionSink sink, Action<string> log, bool
     private DateTime? lastPlay;
     private Task<long> session = Task.FromResult(0L);
 
-    public bool Collecting => collecting;
-
     public Task<AnalyticsStatus> CheckReady() =>
         Task.FromResult(ready ? AnalyticsStatus.Available : AnalyticsStatus.UnavailableMissing);
 

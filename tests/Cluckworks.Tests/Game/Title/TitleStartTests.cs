@@ -95,9 +95,9 @@ public class TitleStartTests
             store.SetString(SaveKeys.GDPR, gdpr);
         var world = TitleWorld.Start(store);
         using var _ = world.Enter();
-        var analytics = AnalyticsController.instance;
-        world.RunUntil(() => analytics.DependencyStatus == AnalyticsStatus.Available, 3);
-        Assert.Equal(collecting, analytics.Collecting);
+        // The embedded client is ready within a few frames.
+        world.Frames(60);
+        Assert.Equal(collecting, AnalyticsController.instance.Collecting);
     }
 
     [Theory]
