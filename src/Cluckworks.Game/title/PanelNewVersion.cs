@@ -15,7 +15,8 @@ public sealed class PanelNewVersion : Component
 {
     public static readonly Vector3 Place = new(0, -0.21f, 0);
     public const float CharacterStartY = -7;
-    public const int VeilOrder = 14;
+    /// <summary>Over every title button, the privacy-policy one included, and under the notice.</summary>
+    public const int VeilOrder = TitleTemplates.NoticeOrder - 1;
 
     public float sizeXDefault;
     public float sizeYDefault;

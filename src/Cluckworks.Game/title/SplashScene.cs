@@ -22,9 +22,9 @@ public static class SplashScene
     public const int AgeOrder = 20, GdprOrder = 30, PolicyOrder = 40;
 
     public static readonly Vector2 PlayAt = new(0, 0.5f);
-    public static readonly Vector2 LogoAt = new(0, 2.85f);
+    public static readonly Vector2 LogoAt = new(0, 2.75f);
     public static readonly Vector2 PolicyAt = new(0, -4.13f);
-    public static readonly Vector2 LogoChickenStart = new(1.45f, -0.3f);
+    public static readonly Vector2 LogoChickenStart = new(0.95f, -0.3f);
     public const float TopRowY = 4.45f;
 
     /// <summary>The yes/no panel and its texts wait off screen until first opened.</summary>
@@ -63,8 +63,8 @@ public static class SplashScene
         ButtonSound(world, vote);
         vote.AddComponent<ButtonVote>();
         // Over the panels too: the age gate and the yes/no panel show it as their link to the policy.
-        var policy = LinkButton(world, TitleNames.ButtonPolicy, "title/pill-light", PolicyAt, splash, 0.8f, PolicyOrder);
-        Word(world, policy, "Privacy policy", 0.26f / 0.8f, PolicyOrder);
+        var policy = LinkButton(world, TitleNames.ButtonPolicy, "title/pill-wide", PolicyAt, splash, 0.7f, PolicyOrder);
+        Word(world, policy, "Privacy policy", 0.24f / 0.7f, PolicyOrder);
         PictureCard(world);
 
         var ads = world.CreateObject("AdsTitle");
@@ -175,13 +175,13 @@ public static class SplashScene
 
         var titlePrivacy = SceneKit.Label(world, "TitlePrivacy", PrivacyTexts.PrivacyTitle, new Vector2(0, 2.6f), 0.36f, AgeOrder + 3, t, light: false).GameObject;
         var textPrivacy = Lines(world, "TextPrivacy", PrivacyTexts.Privacy, new Vector2(0, 1.95f), [0.185f], 0.33f, t);
-        var agree = Tappable(SceneKit.Picture(world, TitleNames.ButtonPolicyOk, "title/pill-green", new Vector2(0, -1.25f), AgeOrder + 2, t));
-        var agreeLabel = SceneKit.Label(world, "AgreeLabel", PrivacyTexts.Agree, new Vector2(0, -1.25f), 0.32f, AgeOrder + 3, t).GameObject;
-        var manage = Tappable(SceneKit.Picture(world, TitleNames.ButtonPolicyManage, "title/pill-light", new Vector2(0, -2.2f), AgeOrder + 2, t));
-        var manageLabel = SceneKit.Label(world, "ManageLabel", PrivacyTexts.ManageButton, new Vector2(0, -2.2f), 0.26f, AgeOrder + 3, t, light: false).GameObject;
+        var agree = Tappable(SceneKit.Picture(world, TitleNames.ButtonPolicyOk, "title/pill-green", new Vector2(0, -1.45f), AgeOrder + 2, t));
+        var agreeLabel = SceneKit.Label(world, "AgreeLabel", PrivacyTexts.Agree, new Vector2(0, -1.45f), 0.32f, AgeOrder + 3, t).GameObject;
+        var manage = Tappable(SceneKit.Picture(world, TitleNames.ButtonPolicyManage, "title/pill-wide", new Vector2(0, -2.5f), AgeOrder + 2, t, 0.85f));
+        var manageLabel = SceneKit.Label(world, "ManageLabel", PrivacyTexts.ManageButton, new Vector2(0, -2.5f), 0.26f, AgeOrder + 3, t, light: false).GameObject;
         var textManage = Lines(world, "TextManage", PrivacyTexts.Manage, new Vector2(0, 2.55f), [0.24f, 0.185f, 0.185f, 0.185f, 0.185f, 0.24f, 0.185f, 0.185f, 0.185f], 0.36f, t);
-        var closeManage = Tappable(SceneKit.Picture(world, TitleNames.ButtonCloseManage, "title/pill-light", new Vector2(0, -2.2f), AgeOrder + 2, t));
-        Word(world, closeManage, PrivacyTexts.Back, 0.3f, AgeOrder + 3);
+        var closeManage = Tappable(SceneKit.Picture(world, TitleNames.ButtonCloseManage, "title/pill-wide", new Vector2(0, -2.5f), AgeOrder + 2, t, 0.85f));
+        Word(world, closeManage, PrivacyTexts.Back, 0.3f / 0.85f, AgeOrder + 3);
         foreach (var go in new[] { titlePrivacy, textPrivacy, agree, agreeLabel, manage, manageLabel })
             go.AddComponent<ZoomLess>();
         policy.AddComponent<ZoomLess>();
@@ -216,22 +216,22 @@ public static class SplashScene
         root.Transform.LocalPosition = new Vector3(OffScreenX, 0, 0);
         var t = root.Transform;
         Shade(world, t, GdprOrder);
-        SceneKit.Picture(world, "Paper", "title/panel-gdpr", new Vector2(0, -1.2f), GdprOrder + 1, t);
-        SceneKit.Label(world, "Header", PrivacyTexts.ChoicesTitle, new Vector2(0, 1.45f), 0.36f, GdprOrder + 2, t, light: false);
+        SceneKit.Picture(world, "Paper", "title/panel-gdpr", new Vector2(0, -1.5f), GdprOrder + 1, t);
+        SceneKit.Label(world, "Header", PrivacyTexts.ChoicesTitle, new Vector2(0, 0.75f), 0.36f, GdprOrder + 2, t, light: false);
         var click = root.AddComponent<AudioSource>();
         var bank = SoundBank.For(world);
         click.Clip = bank.Get("Buttons", 0);
-        AnswerButton(world, t, TitleNames.ButtonGDPRYes, "title/pill-green", "Yes", new Vector2(-1.05f, -1.3f), light: true);
-        AnswerButton(world, t, TitleNames.ButtonGDPRNo, "title/pill-light", "No", new Vector2(1.05f, -1.3f), light: false);
-        AnswerButton(world, t, TitleNames.ButtonGDPRClose, "title/pill-green", "Close", new Vector2(0, -1.3f), light: true);
+        AnswerButton(world, t, TitleNames.ButtonGDPRYes, "title/pill-green", "Yes", new Vector2(-1.05f, -2.3f), light: true);
+        AnswerButton(world, t, TitleNames.ButtonGDPRNo, "title/pill-light", "No", new Vector2(1.05f, -2.3f), light: false);
+        AnswerButton(world, t, TitleNames.ButtonGDPRClose, "title/pill-green", "Close", new Vector2(0, -2.3f), light: true);
         var gdpr = root.AddComponent<GDPR>();
         gdpr.splashClass = splash;
 
         canvas = world.CreateObject(TitleNames.CanvasGDPR);
         var c = canvas.Transform;
-        Lines(world, TitleNames.TextGDPR, PrivacyTexts.Question, new Vector2(OffScreenX, 0.75f), [0.24f, 0.2f, 0.2f, 0.2f], 0.36f, c, GdprOrder + 2);
-        Lines(world, TitleNames.TextGDPRYes, PrivacyTexts.AnswerYes, new Vector2(OffScreenX, 0.65f), [0.3f, 0.22f, 0.2f], 0.4f, c, GdprOrder + 2);
-        Lines(world, TitleNames.TextGDPRNo, PrivacyTexts.AnswerNo, new Vector2(OffScreenX, 0.65f), [0.3f, 0.22f, 0.22f], 0.4f, c, GdprOrder + 2);
+        Lines(world, TitleNames.TextGDPR, PrivacyTexts.Question, new Vector2(OffScreenX, 0.05f), [0.24f, 0.2f, 0.2f, 0.2f], 0.36f, c, GdprOrder + 2);
+        Lines(world, TitleNames.TextGDPRYes, PrivacyTexts.AnswerYes, new Vector2(OffScreenX, -0.05f), [0.3f, 0.22f, 0.2f], 0.4f, c, GdprOrder + 2);
+        Lines(world, TitleNames.TextGDPRNo, PrivacyTexts.AnswerNo, new Vector2(OffScreenX, -0.05f), [0.3f, 0.22f, 0.22f], 0.4f, c, GdprOrder + 2);
         canvas.SetActive(false);
         root.SetActive(false);
         return gdpr;

@@ -15,8 +15,8 @@ public static class TitleTemplates
     /// <summary>Above the title's pictures, below the black fade.</summary>
     public const int QuitPromptOrder = 900;
 
-    /// <summary>The notice lies over its veil (order 14) and under the age gate.</summary>
-    public const int NoticeOrder = 15;
+    /// <summary>The notice and its veil lie over the whole title, the panels and the privacy-policy button included.</summary>
+    public const int NoticeOrder = SplashScene.PolicyOrder + 2;
 
     /// <summary>The parade chicken's size when it appears; its walk shrinks it from here.</summary>
     public const float ParadeStartScale = 0.34f;
@@ -151,8 +151,8 @@ public static class TitleTemplates
 
         var notice = root.AddComponent<PanelNewVersion>();
         notice.character = character;
-        notice.fireworks1 = Firework(world, c, new Vector2(-1.45f, 2.7f), Color.FromHex("#f7c948"));
-        notice.fireworks2 = Firework(world, c, new Vector2(1.45f, 2.9f), Color.FromHex("#d8503f"));
+        notice.fireworks1 = Firework(world, c, new Vector2(-1.4f, 2.75f), Color.FromHex("#3f9fd6"));
+        notice.fireworks2 = Firework(world, c, new Vector2(1.4f, 3.0f), Color.FromHex("#d8503f"));
         return root;
     }
 
@@ -164,8 +164,8 @@ public static class TitleTemplates
         var p = go.AddComponent<ParticleSystem>();
         p.Sprite = world.Sprites.Get("title/spark");
         p.SortingOrder = NoticeOrder + 5;
-        (p.Loop, p.PlayOnCreate, p.EmissionRate, p.Burst, p.MaxParticles) = (false, false, 0, 36, 80);
-        (p.Lifetime, p.StartSpeed, p.StartSize, p.GravityModifier) = (1.1f, 1.6f, 0.14f, 0.08f);
+        (p.Loop, p.PlayOnCreate, p.EmissionRate, p.Burst, p.MaxParticles) = (false, false, 0, 44, 90);
+        (p.Lifetime, p.StartSpeed, p.StartSize, p.GravityModifier) = (1.2f, 1.5f, 0.3f, 0.06f);
         (p.Shape, p.StartColor, p.FadeOverLifetime, p.SizeOverLifetime, p.Duration) = (EmissionShape.Circle(0.05f), color, true, true, 0.2f);
         return p;
     }
