@@ -10,13 +10,13 @@ public static class PrivacyTexts
     public static readonly string[] Privacy =
     [
         "Your progress is saved on this device.",
-        "To improve the game it also records, under a",
+        "The game also keeps usage records under a",
         "random id: play dates, play time, hens and",
         "coins, your birth year and a rough location.",
-        "These records stay in a file on this device",
-        "unless an online server is set up for it.",
-        "Under 16? Then nothing about you is recorded.",
-        "You can switch recording off at any time.",
+        "They stay in a file on this device unless an",
+        "online server is set up; only then are they sent.",
+        "Under 16: nothing sent, no birth year or place.",
+        "Say No under Privacy choices to send nothing.",
     ];
 
     public static readonly string[] Manage =
@@ -25,11 +25,11 @@ public static class PrivacyTexts
         "- a random id such as ABC1234, never your name",
         "- first and last play dates, launches, play time",
         "- hens, coins and factory progress",
-        "- the birth year you gave, your country and city",
+        "- birth year and rough location (not under 16)",
         "Where it goes",
         "- a records file beside your save on this device",
-        "- an online server only if one is set up",
-        "Switch it off: Privacy choices on the title, No.",
+        "- an online server, only if one is set up",
+        "Privacy choices, No: nothing is sent any more.",
     ];
 
     public const string Agree = "I agree";
@@ -40,13 +40,13 @@ public static class PrivacyTexts
 
     public static readonly string[] Question =
     [
-        "May Cluckworks record how you play?",
-        "Only a random id and play statistics,",
-        "kept on this device unless an online",
-        "server is set up.",
+        "May Cluckworks share how you play?",
+        "A random id and play statistics go to an",
+        "online server, and only if one is set up.",
+        "Your own records file stays on this device.",
     ];
 
-    public static readonly string[] AnswerYes = ["Thank you!", "Recording stays on.", "You can change this here any time."];
+    public static readonly string[] AnswerYes = ["Thank you!", "Usage records may be sent.", "You can change this here any time."];
 
-    public static readonly string[] AnswerNo = ["Recording is off.", "Nothing more about your play", "is collected from now on."];
+    public static readonly string[] AnswerNo = ["Sharing is off.", "Nothing leaves this device any more;", "the records stay in a file here."];
 }

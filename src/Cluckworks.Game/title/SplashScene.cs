@@ -177,11 +177,11 @@ public static class SplashScene
         var textPrivacy = Lines(world, "TextPrivacy", PrivacyTexts.Privacy, new Vector2(0, 1.95f), [0.185f], 0.33f, t);
         var agree = Tappable(SceneKit.Picture(world, TitleNames.ButtonPolicyOk, "title/pill-green", new Vector2(0, -1.45f), AgeOrder + 2, t));
         var agreeLabel = SceneKit.Label(world, "AgreeLabel", PrivacyTexts.Agree, new Vector2(0, -1.45f), 0.32f, AgeOrder + 3, t).GameObject;
-        var manage = Tappable(SceneKit.Picture(world, TitleNames.ButtonPolicyManage, "title/pill-wide", new Vector2(0, -2.5f), AgeOrder + 2, t, 0.85f));
+        var manage = Tappable(SceneKit.Picture(world, TitleNames.ButtonPolicyManage, "title/pill-wide", new Vector2(0, -2.5f), AgeOrder + 2, t));
         var manageLabel = SceneKit.Label(world, "ManageLabel", PrivacyTexts.ManageButton, new Vector2(0, -2.5f), 0.26f, AgeOrder + 3, t, light: false).GameObject;
         var textManage = Lines(world, "TextManage", PrivacyTexts.Manage, new Vector2(0, 2.55f), [0.24f, 0.185f, 0.185f, 0.185f, 0.185f, 0.24f, 0.185f, 0.185f, 0.185f], 0.36f, t);
-        var closeManage = Tappable(SceneKit.Picture(world, TitleNames.ButtonCloseManage, "title/pill-wide", new Vector2(0, -2.5f), AgeOrder + 2, t, 0.85f));
-        Word(world, closeManage, PrivacyTexts.Back, 0.3f / 0.85f, AgeOrder + 3);
+        var closeManage = Tappable(SceneKit.Picture(world, TitleNames.ButtonCloseManage, "title/pill-wide", new Vector2(0, -2.5f), AgeOrder + 2, t));
+        Word(world, closeManage, PrivacyTexts.Back, 0.3f, AgeOrder + 3);
         foreach (var go in new[] { titlePrivacy, textPrivacy, agree, agreeLabel, manage, manageLabel })
             go.AddComponent<ZoomLess>();
         policy.AddComponent<ZoomLess>();
@@ -216,7 +216,7 @@ public static class SplashScene
         root.Transform.LocalPosition = new Vector3(OffScreenX, 0, 0);
         var t = root.Transform;
         Shade(world, t, GdprOrder);
-        SceneKit.Picture(world, "Paper", "title/panel-gdpr", new Vector2(0, -1.5f), GdprOrder + 1, t);
+        SceneKit.Picture(world, "Paper", "title/panel-gdpr", new Vector2(0, -1.6f), GdprOrder + 1, t);
         SceneKit.Label(world, "Header", PrivacyTexts.ChoicesTitle, new Vector2(0, 0.75f), 0.36f, GdprOrder + 2, t, light: false);
         var click = root.AddComponent<AudioSource>();
         var bank = SoundBank.For(world);
