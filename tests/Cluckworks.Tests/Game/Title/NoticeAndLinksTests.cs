@@ -3,6 +3,7 @@ using Cluckworks.Engine.Rendering;
 using Cluckworks.Game.Core;
 using Cluckworks.Game.Online;
 using Cluckworks.Game.Title;
+using Cluckworks.Tests.Online;
 
 namespace Cluckworks.Tests.Game.Title;
 
@@ -44,6 +45,23 @@ public class NoticeAndLinksTests
         Assert.False(world.Shown("PanelWhite"));
         world.Tap(TitleNames.ButtonPlay);
         Assert.True(world.FindComponent<ButtonStart>()!.panelBlackClass!.Finalize);
+    }
+
+    [Theory]
+    [InlineData(41, true)]
+    [InlineData(40, false)]
+    public void A_newer_version_on_the_server_brings_the_notice_up_on_the_title(int newest, bool shown)
+    {
+        var world = GameWorld.Create(GameWorld.AgreedStore());
+        world.Clock().VersionCode = 40;
+        var web = ScriptedWeb.Body($$"""{"orv_serverDatetime":"20310517 093000","vashel_bundleVersion":{{newest}},"vashel_gameLink":"https://example.com/store/41"}""");
+        var embedded = OnlineServices.Create(null, null, world.Platform);
+        world.SetSingleton(new OnlineServices(web, embedded.Records, embedded.LocalTree, embedded.Analytics, null, () => true));
+        world.BuildScene(SceneNames.Splash);
+        world.Frames(60 * 4);
+        Assert.Equal(40, world.Store.GetInt(SaveKeys.VERSION_UPG, 0));
+        Assert.Equal(shown, world.Splash().PanelNewVersionVisible);
+        Assert.Equal(shown, world.Shown(TitleNames.PanelNewVersion));
     }
 
     [Fact]

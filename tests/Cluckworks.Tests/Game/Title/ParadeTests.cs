@@ -27,6 +27,11 @@ public class ParadeTests
         parade.qtdChicken = SplashAnimations.MaxChickens;
         world.Frames(60 * 12);
         Assert.Single(Chickens(world));
+
+        // A jump lands by itself and the hen walks on.
+        first.Jump();
+        world.Frames(60);
+        Assert.Equal("Walk", first.anim!.CurrentStateName);
     }
 
     [Fact]
