@@ -60,7 +60,6 @@ public static class SplashScene
         var facebook = LinkButton(world, TitleNames.ButtonFacebook, "title/button-social", new Vector2(-2.3f, TopRowY), splash);
         var mail = LinkButton(world, TitleNames.ButtonMail, "title/button-mail", new Vector2(-1.62f, TopRowY), splash);
         var vote = Tappable(SceneKit.Picture(world, TitleNames.ButtonVote, "title/button-vote", new Vector2(1.62f, TopRowY), UiOrder));
-        ButtonSound(world, vote);
         vote.AddComponent<ButtonVote>();
         // Over the panels too: the age gate and the yes/no panel show it as their link to the policy.
         var policy = LinkButton(world, TitleNames.ButtonPolicy, "title/pill-wide", PolicyAt, splash, 0.7f, PolicyOrder);
@@ -73,11 +72,13 @@ public static class SplashScene
         var (panelAge, panelAgeClass) = AgeGate(world, splash, play, facebook, mail, policy);
         var gdpr = YesNoPanel(world, splash, out var canvas);
         var choices = Tappable(SceneKit.Picture(world, TitleNames.ButtonPrivacyChoices, "title/button-privacy", new Vector2(2.3f, TopRowY), UiOrder));
-        ButtonSound(world, choices);
+        var click = ButtonSound(world, choices);
         choices.AddComponent<SceneButton>().Tapped = () =>
         {
-            if (!splash.PanelNewVersionVisible && play.ActiveSelf)
-                gdpr.ShowPanel();
+            if (splash.PanelNewVersionVisible || !play.ActiveSelf)
+                return;
+            TitleKit.Play(click);
+            gdpr.ShowPanel();
         };
 
         (splash.panelAge, splash.panelAgeClass) = (panelAge, panelAgeClass);
@@ -142,7 +143,6 @@ public static class SplashScene
         (cycle.image1, cycle.image2, cycle.image3, cycle.image4) =
             (world.Sprites.Get("title/card-1"), world.Sprites.Get("title/card-2"), world.Sprites.Get("title/card-3"), world.Sprites.Get("title/card-4"));
         var close = Tappable(SceneKit.Picture(world, "ButtonCloseLinks", "title/button-close", new Vector2(0.42f, 0.42f), UiOrder + 1, card.Transform, 0.6f));
-        ButtonSound(world, close);
         close.AddComponent<ButtonCloseLinks>();
     }
 

@@ -146,7 +146,6 @@ public static class TitleTemplates
         SplashScene.ButtonSound(world, update);
         update.AddComponent<ButtonLinks>();
         var close = SplashScene.Tappable(SceneKit.Picture(world, TitleNames.ButtonCloseNewVersion, "title/button-close", new Vector2(1.95f, 1.85f), NoticeOrder + 4, c));
-        SplashScene.ButtonSound(world, close);
         close.AddComponent<ButtonCloseNewVersion>();
 
         var notice = root.AddComponent<PanelNewVersion>();
