@@ -154,13 +154,13 @@ public static class SplashScene
         Shade(world, t, AgeOrder);
         SceneKit.Picture(world, "Paper", "title/panel-age", new Vector2(0, -0.55f), AgeOrder + 1, t);
 
-        var ageTitle = Lines(world, "AgeTitle", PrivacyTexts.AgeTitle, new Vector2(0, 2.6f), [0.34f, 0.2f], 0.5f, t);
-        var plate = SceneKit.Picture(world, "AgeLabel", "title/year-plate", new Vector2(0, 1.0f), AgeOrder + 2, t);
+        var ageTitle = Lines(world, "AgeTitle", PrivacyTexts.AgeTitle, new Vector2(0, 1.7f), [0.34f, 0.2f], 0.5f, t);
+        var plate = SceneKit.Picture(world, "AgeLabel", "title/year-plate", new Vector2(0, 0.1f), AgeOrder + 2, t);
         var year = SceneKit.Label(world, "AgeText", ChooseAge.NoYear, Vector2.Zero, 0.5f, AgeOrder + 3, plate.Transform, light: false);
-        var left = Tappable(SceneKit.Picture(world, TitleNames.ButtonLeftAge, "title/arrow-left", new Vector2(-1.6f, 1.0f), AgeOrder + 2, t));
-        var right = Tappable(SceneKit.Picture(world, TitleNames.ButtonRightAge, "title/arrow-right", new Vector2(1.6f, 1.0f), AgeOrder + 2, t));
-        var ok = Tappable(SceneKit.Picture(world, TitleNames.ButtonAgeOk, "title/pill-green", new Vector2(0, -0.5f), AgeOrder + 2, t, 0.7f));
-        var okLabel = SceneKit.Label(world, "OkLabelAge", "OK", new Vector2(0, -0.5f), 0.34f, AgeOrder + 3, t).GameObject;
+        var left = Tappable(SceneKit.Picture(world, TitleNames.ButtonLeftAge, "title/arrow-left", new Vector2(-1.6f, 0.1f), AgeOrder + 2, t));
+        var right = Tappable(SceneKit.Picture(world, TitleNames.ButtonRightAge, "title/arrow-right", new Vector2(1.6f, 0.1f), AgeOrder + 2, t));
+        var ok = Tappable(SceneKit.Picture(world, TitleNames.ButtonAgeOk, "title/pill-green", new Vector2(0, -1.5f), AgeOrder + 2, t, 0.7f));
+        var okLabel = SceneKit.Label(world, "OkLabelAge", "OK", new Vector2(0, -1.5f), 0.34f, AgeOrder + 3, t).GameObject;
         foreach (var go in new[] { ageTitle, plate, left, right, ok, okLabel })
         {
             go.AddComponent<ZoomLess>();
