@@ -48,10 +48,9 @@ public abstract class Collider : Component
     /// <summary>Whether a world point lies inside the shape as the object now stands.</summary>
     public bool ContainsPoint(Vector2 world)
     {
-        // Only the plane counts: a depth scale of 0 (which the scale effects write) must not hide the collider.
+        // Only the plane counts: effects that set the depth scale to 0 leave a button tappable.
         var m = Transform.LocalToWorld;
-        var plane = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
-        if (!Matrix3x2.Invert(plane, out var inverse))
+        if (!Matrix3x2.Invert(new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42), out var inverse))
             return false;
         return ContainsLocal(Vector2.Transform(world, inverse) - offset);
     }
