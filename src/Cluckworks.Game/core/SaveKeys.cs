@@ -69,6 +69,7 @@ public static class SaveKeys
 
     // Farm
     public const string FARM_POWERS = "FARM_POWERS";
+    public const string EVOLUTION_PENDING = "EVOLUTION_PENDING";
 
     // Title
     public const string AGREEPOLICY = "AGREEPOLICY";
@@ -147,6 +148,7 @@ public static class SaveKeys
         new(EVOLUTION_PENDING, SaveKind.Bool, "absent", "The farm's egg is on its way to the factory: written when the farm's progress is deleted, deleted once a chicken has evolved."),
 
         new(FARM_POWERS, SaveKind.String, "absent", "Latest farm power purchase: \"0\" windmill, \"1\"-\"4\" poles, \"5\"-\"7\" small windmills."),
+        new(EVOLUTION_PENDING, SaveKind.Int, "absent", "1 while a chicken evolution is owed: written as the egg leaves the farm, before FARM_POWERS is deleted; deleted by the factory."),
 
         new(AGREEPOLICY, SaveKind.String, "absent", "\"true\" once the privacy policy was accepted."),
         new(GDPR, SaveKind.String, "absent", "Consent answer: \"0\" yes, \"1\" no."),
