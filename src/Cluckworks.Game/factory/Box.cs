@@ -37,6 +37,7 @@ public sealed class Box : Component
     public Rotation? rotationClass;
     public RigidBody? rigidBox;
     public int numSection = 1;
+    public ManagerBoy? managerBoyClass;
     public GameObject? boxes;
     public string nameConfigPrefs = "";
     private Gameplay? gameplayClass;
@@ -44,6 +45,7 @@ public sealed class Box : Component
     public bool Closed => closed;
     public int NumSection => numSection;
     public BoxCollider? GroundColliderEgg { get => groundColliderEgg; set => groundColliderEgg = value; }
+    public ManagerBoy? ManagerBoyClass { get => managerBoyClass; set => managerBoyClass = value; }
 
     /// <summary>Where the box of a section waits.</summary>
     public static Vector3 Place(int section) => new(-0.73f, section switch { 2 => -0.44f, 3 => -2.07f, 4 => -3.70f, _ => 1.19f }, 0);
@@ -80,6 +82,30 @@ public sealed class Box : Component
             db.SetString(nameConfigPrefs, CapacityDigits);
         else
             Restore(db.GetString(nameConfigPrefs));
+        managerBoyClass = gameplayClass?.ManagerBoyClass(value);
+    }
+
+    /// <summary>
+    /// The section's manager, looked up again so that one hired after the box was made sends
+    /// it too, however many managers there are.
+    /// </summary>
+    public ManagerBoy? GetManagerBoyClass()
+    {
+        if (gameplayClass is not { QtdManagersCreated: > 0 })
+            return null;
+        if (numSection is >= 1 and <= Gameplay.SectionsMax)
+            managerBoyClass = gameplayClass.ManagerBoyClass(numSection);
+        return managerBoyClass;
+    }
+
+    /// <summary>The manager sends the closed box as soon as the vertical belt can take it.</summary>
+    public void SendByManager() => StartSequence(WaitForTheBeltAndGo());
+
+    private IEnumerator<Wait> WaitForTheBeltAndGo()
+    {
+        while (gameplayClass is { VerticalBeltActive: false })
+            yield return Wait.Seconds(0.1f);
+        Tap();
     }
 
     private void ApplyLevel(int levelBox)
@@ -218,6 +244,8 @@ public sealed class Box : Component
         Remove(ref spMask2);
         if (!Loading)
             gameplayClass?.PlaySound(0, "Box", 0);
+        if ((managerBoyClass ?? GetManagerBoyClass()) is not null)
+            SendByManager();
         if (gameplayClass is null || gameplayClass.VerticalBeltActive)
             yield break;
         gameplayClass.StartVerticalBelt();
@@ -228,13 +256,22 @@ public sealed class Box : Component
         }
     }
 
+    /// <summary>The player's tap; none counts while the factory is being rebuilt.</summary>
     protected override void OnTap()
     {
-        if (!closed || clickedBox || gameplayClass is not { VerticalBeltActive: true, LoadingGame: false })
+        if (gameplayClass is { LoadingGame: false })
+            Tap();
+    }
+
+    /// <summary>A tap by the player or by the manager: a closed box leaves once the vertical belt runs.</summary>
+    public void Tap()
+    {
+        if (!closed || clickedBox || gameplayClass is not { VerticalBeltActive: true })
             return;
         clickedBox = true;
         gameplayClass.PlaySound(1, "Box", 0);
         gameplayClass.ShowHand(false, "Box");
+        (managerBoyClass ?? GetManagerBoyClass())?.MoveBox();
         StartSequence(MoveToBelt());
     }
 

@@ -97,6 +97,7 @@ public static class FactoryTemplates
         catalog.AddTemplate(ButtonUpgradeChickenPath, world => BuildSideButton<ButtonUpgradeChicken>(world, "side-chicken"));
         LineTemplates.Register(catalog);
         PanelTemplates.Register(catalog);
+        ManagerTemplates.Register(catalog);
     }
 
     /// <summary>Eggs fall through each other; a lost box falls through everything.</summary>

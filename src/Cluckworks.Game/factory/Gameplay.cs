@@ -53,8 +53,13 @@ public sealed class Gameplay : Component, ISoundController
     private GameObject? buttonMinecart;
     private ButtonUpdateBarn? buttonUpdateBarnClass;
     private GameObject? buttonUpgradeBox, buttonUpgradeBelt, buttonUpgradeMinecart, buttonUpgradeChicken;
+    private GameObject? buttonBuyManager;
+    /// <summary>Slot k holds the manager of section k: managers are hired in section order.</summary>
+    private readonly ManagerBoy?[] managerBoys = new ManagerBoy?[SectionsMax];
+    private int qtdManagersCreated;
 
     public int QtdSections { get => qtdSections; set => qtdSections = value; }
+    public int QtdManagersCreated => qtdManagersCreated;
     /// <summary>A new level is stored and applied at once; the same level does nothing.</summary>
     public int LevelBox
     {
@@ -183,6 +188,7 @@ public sealed class Gameplay : Component, ISoundController
         buttonUpgradeBelt = World.Instantiate(FactoryTemplates.ButtonUpgradeBeltPath);
         buttonUpgradeMinecart = World.Instantiate(FactoryTemplates.ButtonUpgradeMinecartPath);
         buttonUpgradeChicken = World.Instantiate(FactoryTemplates.ButtonUpgradeChickenPath);
+        buttonBuyManager = World.Instantiate(ManagerTemplates.ButtonBuyManagerPath);
 
         sunFlowersClass = World.Instantiate(FactoryTemplates.SunFlowersPath).GetComponent<SunFlowers>();
         loadedGame = DatabaseGame.instance.GetBool(SaveKeys.SAVEGAME);
@@ -193,6 +199,7 @@ public sealed class Gameplay : Component, ISoundController
         buttonUpgradeBelt.SetActive(false);
         buttonUpgradeMinecart.SetActive(false);
         buttonUpgradeChicken.SetActive(false);
+        buttonBuyManager.SetActive(false);
 
         Sounds.ConfigSounds(World);
         Sounds.PlaySound(0, "MusicGame", GameManager.instance.MusicPosition);
@@ -332,6 +339,52 @@ public sealed class Gameplay : Component, ISoundController
         return box;
     }
 
+    // ---- Managers ----
+
+    /// <summary>The manager of a section, if one was hired.</summary>
+    public ManagerBoy? ManagerBoyClass(int numSection)
+    {
+        foreach (var boy in managerBoys)
+            if (boy is not null && boy.NumSection == numSection)
+                return boy;
+        return null;
+    }
+
+    /// <summary>
+    /// Hires the manager of a section: he arrives with stars beside its box and sends a closed
+    /// box waiting there at once. The panel on screen keeps the taps until it has closed.
+    /// </summary>
+    public ManagerBoy? CreateManager(int numSection, bool showParticles)
+    {
+        if (numSection is < 1 or > SectionsMax)
+        {
+            World.Log.Info("no manager for section " + numSection);
+            return null;
+        }
+        if (ManagerBoyClass(numSection) is { } hired)
+            return hired;
+        var slot = Array.IndexOf(managerBoys, null);
+        if (slot < 0)
+            return null;
+        var place = ManagerBoy.Place(numSection);
+        var boy = World.Instantiate(ManagerTemplates.ManagerBoyPath, place, null).GetComponent<ManagerBoy>()!;
+        boy.NumSection = numSection;
+        managerBoys[slot] = boy;
+        boy.ShowParticles(place.X, place.Y);
+        if (World.Find("Box" + numSection)?.GetComponent<Box>() is { Closed: true } box)
+        {
+            box.ManagerBoyClass = boy;
+            box.SendByManager();
+        }
+        qtdManagersCreated++;
+        if (!loadingGame)
+            DatabaseGame.instance.SetString(SaveKeys.MANAGERS, "1234"[..numSection]);
+        return boy;
+    }
+
+    /// <summary>The manager panel's purchase: the next section's manager.</summary>
+    public void BuyManager() => CreateManager(qtdManagersCreated + 1, false);
+
     // ---- Upgrades ----
 
     public void UpgradeBox()
@@ -449,6 +502,8 @@ public sealed class Gameplay : Component, ISoundController
         }
         if (section is { NumChickenVisible: <= 2 })
             section.ShowButtonCoin();
+        if (numSection == 4 && section is { NumChickenVisible: 2 })
+            ShowBuyManager();
         RefreshButtonsUpgrade();
     }
 
@@ -500,7 +555,19 @@ public sealed class Gameplay : Component, ISoundController
         buttonUpgradeBelt?.SetActive(completed > 0 && levelBelt < levelBeltMax && Section(2) is { NumChickenVisible: > 1 });
         buttonUpgradeMinecart?.SetActive(completed > 1 && levelMinecart < levelMinecartMax);
         RefreshButtonUpgradeChicken();
+        ShowButtonBuyManager();
         HideSunFlowers();
+    }
+
+    /// <summary>Managers are on offer once the fourth section has its second chicken, until every section has one.</summary>
+    public void ShowButtonBuyManager()
+    {
+        if (buttonBuyManager is null)
+            return;
+        var visible = qtdSections == 4 && Section(4) is { NumChickenVisible: > 1 } && qtdManagersCreated < qtdSections;
+        buttonBuyManager.SetActive(visible);
+        if (visible && buttonBuyManager.GetComponent<SideButton>() is { } side)
+            side.Clicked = false;
     }
 
     /// <summary>
@@ -565,7 +632,31 @@ public sealed class Gameplay : Component, ISoundController
 
     // ---- Panels ----
 
-    private bool PanelOpen => World.Find(PanelPaper.ObjectName) is not null || World.Find("PanelBuy") is not null;
+    private bool PanelOpen => World.Find(PanelPaper.ObjectName) is not null || World.Find(PanelBuy.ObjectName) is not null;
+
+    /// <summary>Opens the manager panel once no other panel is open; nothing once every section has its manager.</summary>
+    public void ShowBuyManager() => StartSequence(DoShowBuyManager());
+
+    private IEnumerator<Wait> DoShowBuyManager()
+    {
+        while (PanelOpen)
+            yield return Wait.Seconds(0.5f);
+        if (qtdManagersCreated >= SectionsMax)
+            yield break;
+        CreatePanelBuy(qtdManagersCreated + 1);
+    }
+
+    public PanelBuy CreatePanelBuy(int level)
+    {
+        var panel = World.Instantiate(ManagerTemplates.PanelBuyPath).GetComponent<PanelBuy>()!;
+        panel.ItemChild = World.Instantiate(ManagerTemplates.BuyManagerPath);
+        panel.ConfigPanel(PriceManager(level), "manager");
+        if (panel.zoomMoreClass is not null)
+            panel.zoomMoreClass.Active = true;
+        // The boxes behind the panel take no taps meant for it.
+        EnableCollidersBehindPanel(false);
+        return panel;
+    }
 
     /// <summary>Opens the box panel after a wait and once no other panel is open; nothing at the top level.</summary>
     public void ShowUpgradeBox(float timeWait) => StartSequence(DoShowUpgradeBox(timeWait));
@@ -646,7 +737,7 @@ public sealed class Gameplay : Component, ISoundController
 
     /// <summary>The flowers fill the column below the lowest side button on offer.</summary>
     public void HideSunFlowers() =>
-        sunFlowersClass?.Hide(Shown(buttonUpgradeChicken), Shown(buttonUpgradeMinecart), Shown(buttonUpgradeBelt), Shown(buttonUpgradeBox), false);
+        sunFlowersClass?.Hide(Shown(buttonUpgradeChicken), Shown(buttonUpgradeMinecart), Shown(buttonUpgradeBelt), Shown(buttonUpgradeBox), Shown(buttonBuyManager));
 
     private static bool Shown(GameObject? button) => button is { ActiveSelf: true, IsDestroyed: false };
 

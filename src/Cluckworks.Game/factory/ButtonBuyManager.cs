@@ -1,0 +1,9 @@
+namespace Cluckworks.Game.Factory;
+
+/// <summary>The side button that opens the manager panel.</summary>
+public sealed class ButtonBuyManager : SideButton
+{
+    protected override float Y => -0.795f;
+
+    protected override void Open(Gameplay gameplay) => gameplay.ShowBuyManager();
+}
