@@ -228,7 +228,8 @@ public static class FactoryTemplates
         for (var i = 0; i < cart.boxes.Length; i++)
         {
             var at = new Vector2(-0.28f + (i % 5) * 0.14f, 0.47f + (i / 5) * 0.09f);
-            var box = Picture(world, "Box" + (i + 1), loadArt, at, TopStripOrder + 9 - i / 5, cartGo.Transform);
+            // Not "Box" + number: that name belongs to the waiting boxes.
+            var box = Picture(world, "Load" + (i + 1), loadArt, at, TopStripOrder + 9 - i / 5, cartGo.Transform);
             box.Transform.LocalScale = new Vector3(0.35f, 0.35f, 1);
             box.SetActive(false);
             cart.boxes[i] = box;

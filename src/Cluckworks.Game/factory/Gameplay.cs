@@ -215,8 +215,184 @@ public sealed class Gameplay : Component, ISoundController
 
     protected override void OnFirstUpdate()
     {
-        StartSequence(WaitAndRefreshBalance());
+        StartSequence(StartScene());
         hourStartScreen = World.Time.Time;
+    }
+
+    private IEnumerator<Wait> StartScene()
+    {
+        StartSequence(WaitAndRefreshBalance());
+        yield return Wait.For(LoadDatabaseGame());
+    }
+
+    // ---- Rebuild from the save ----
+
+    /// <summary>
+    /// Rebuilds a saved factory by replaying its purchases without charging, saving or counting
+    /// anything. It ends once its own steps have run and every section it started has started;
+    /// a section waiting for its lever does not hold it up.
+    /// </summary>
+    public IEnumerator<Wait> LoadDatabaseGame()
+    {
+        if (!loadedGame)
+            yield break;
+        loadingGame = true;
+        started.Clear();
+        var db = DatabaseGame.instance;
+        var completed = Clamped(SaveKeys.BELTS_COMPLETED, 0, SectionsMax, 0);
+        if (completed <= 0)
+        {
+            buttonCreateBelt?.SetActive(false);
+            yield return Wait.For(ReloadBelt(1));
+        }
+        else
+        {
+            yield return Wait.For(ReloadCompleteBelt(completed));
+            if (completed < SectionsMax && db.HasKey(SaveKeys.BTN_CREATEBELT(completed + 1)) && !db.GetBool(SaveKeys.BTN_CREATEBELT(completed + 1)))
+                yield return Wait.For(ReloadBelt(completed + 1));
+        }
+        for (var n = SectionsMax; n >= 2; n--)
+            if (db.GetBool(SaveKeys.BTN_CREATEBELT(n)))
+            {
+                if (qtdSections == n - 1 && World.Find("ButtonCreateBelt") is null)
+                    CreateButtonNextBelt();
+                break;
+            }
+        RefreshButtonsUpgrade();
+        if (db.HasKey(SaveKeys.COR_SHOWNEXTBUTTONS))
+        {
+            ShowButtons(true, Clamped(SaveKeys.COR_SHOWNEXTBUTTONS, 1, SectionsMax, 1));
+            db.DeleteKey(SaveKeys.COR_SHOWNEXTBUTTONS);
+        }
+        else
+        {
+            ShowButtonUpdateBarn(true);
+        }
+        yield return Wait.Frame;
+        RefreshAllButtons();
+        while (started.Exists(section => !section.Activated))
+            yield return Wait.Seconds(0.1f);
+        loadingGame = false;
+    }
+
+    /// <summary>Sections the rebuild started; the rebuild waits for them alone.</summary>
+    private readonly List<ConveyorBelt> started = new();
+
+    /// <summary>A stored whole number kept inside its range, with one log line when it was not.</summary>
+    private int Clamped(string key, int min, int max, int absent)
+    {
+        var value = DatabaseGame.instance.GetInt(key, absent);
+        var kept = Math.Clamp(value, min, max);
+        if (kept != value)
+            World.Log.Info($"save: {key} {value} out of {min}..{max}, taken as {kept}");
+        return kept;
+    }
+
+    private IEnumerator<Wait> ReloadCompleteBelt(int completed)
+    {
+        buttonCreateBelt?.SetActive(false);
+        for (var i = 0; i < completed; i++)
+        {
+            yield return Wait.For(DoCreateBelt(0));
+            if (GetConveyorBeltClass() is not { } section)
+                yield break;
+            Start(section);
+            CreateBox(section.NumSection);
+            section.CreateChicken();
+            section.HideButtonCoin();
+            section.CreateChicken();
+            section.CreateChicken();
+        }
+        RefreshLevelUpgradeChicken();
+        ReloadMainObjects(true);
+    }
+
+    private IEnumerator<Wait> ReloadBelt(int num)
+    {
+        yield return Wait.For(DoCreateBelt(0));
+        if (Section(num) is not { } section)
+            yield break;
+        var db = DatabaseGame.instance;
+        if (!db.GetBool(SaveKeys.CB_IGNITION(num)))
+            yield break;
+        Start(section);
+        CreateBox(num);
+        for (var k = 1; k <= 3; k++)
+            if (db.GetBool(SaveKeys.CB_CHICKEN(num, k)))
+                section.CreateChicken();
+        if (num == 1)
+            ReloadMainObjects(false);
+        if (db.GetBool(SaveKeys.CB_BUTTONCOIN(num, 1)) || db.GetBool(SaveKeys.CB_BUTTONCOIN(num, 2)))
+            section.ShowButtonCoin();
+        else
+            section.HideButtonCoin();
+        if (num == qtdSections && section.NumChickenVisible == 0 && !db.GetBool(SaveKeys.CB_BUTTONCHICKEN(num, 1)))
+            db.SetBool(SaveKeys.CB_BUTTONCHICKEN(num, 1), true);
+        if (db.GetBool(SaveKeys.CB_BUTTONCHICKEN(num, 1)) || db.GetBool(SaveKeys.CB_BUTTONCHICKEN(num, 2)) || db.GetBool(SaveKeys.CB_BUTTONCHICKEN(num, 3)))
+            section.ActiveButtonChicken(true);
+    }
+
+    private void Start(ConveyorBelt section)
+    {
+        section.StartConveyorBelt(true);
+        started.Add(section);
+    }
+
+    /// <summary>The vertical belt, the minecart and the barn as the save has them; then the belt and minecart levels.</summary>
+    private void ReloadMainObjects(bool skipParams)
+    {
+        var db = DatabaseGame.instance;
+        if (!verticalBeltActive && (skipParams || db.GetBool(SaveKeys.VB_IGNITION) || db.HasKey(SaveKeys.BARN_QTD))
+            && leverVerticalBelt is { IsDestroyed: false } lever)
+        {
+            lever.SetActive(true);
+            lever.GetComponent<LeverVertical>()?.StartVerticalBelt(true, false);
+        }
+        if (!minecartVisible && (skipParams || db.GetBool(SaveKeys.MINECART)) && MinecartClass is { } minecart)
+        {
+            minecart.GameObject.SetActive(true);
+            minecart.StartMinecart(false);
+        }
+        ReloadBarn();
+        LevelBelt = Clamped(SaveKeys.BELT_LEVEL, 1, levelBeltMax, 1);
+        LevelMinecart = Clamped(SaveKeys.MINECART_LEVEL, 1, levelMinecartMax, 1);
+    }
+
+    /// <summary>
+    /// The barn's level, button and boxes. A load the minecart was carrying when the factory
+    /// was left goes back into the barn, to be fetched again.
+    /// </summary>
+    private void ReloadBarn()
+    {
+        var db = DatabaseGame.instance;
+        var barn = GetBarnClass();
+        if (barn is null)
+            return;
+        if (db.HasKey(SaveKeys.BARN_BUTTON))
+        {
+            levelBarn = Clamped(SaveKeys.BARN_LEVEL, 1, levelBarnMax, 1);
+            barn.Level = levelBarn;
+            if (db.GetBool(SaveKeys.BARN_BUTTON) && buttonUpdateBarnClass is not null && levelBarn < levelBarnMax)
+            {
+                buttonUpdateBarnClass.ConfigButton(PriceBarn(levelBarn));
+                buttonUpdateBarnClass.GameObject.SetActive(true);
+            }
+        }
+        var count = Math.Max(0, db.GetInt(SaveKeys.BARN_QTD)) + Math.Max(0, db.GetInt(SaveKeys.MINECART_LOAD_QTD));
+        var value = MathF.Max(0, db.GetFloat(SaveKeys.BARN_BALANCE)) + MathF.Max(0, db.GetFloat(SaveKeys.MINECART_LOAD));
+        if (db.HasKey(SaveKeys.MINECART_LOAD) || db.HasKey(SaveKeys.MINECART_LOAD_QTD))
+        {
+            db.SetInt(SaveKeys.BARN_QTD, count);
+            db.SetFloat(SaveKeys.BARN_BALANCE, value);
+            db.DeleteKey(SaveKeys.MINECART_LOAD);
+            db.DeleteKey(SaveKeys.MINECART_LOAD_QTD);
+        }
+        if (count <= 0)
+            return;
+        barn.NumberBoxes = count;
+        barn.Cost = value;
+        if (!minecartVisible && count >= barn.MaxBoxes)
+            ShowButtonMinecart();
     }
 
     private IEnumerator<Wait> WaitAndRefreshBalance()
