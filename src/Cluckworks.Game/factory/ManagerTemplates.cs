@@ -94,11 +94,11 @@ public static class ManagerTemplates
         stars.SortingOrder = PuffOrder;
         stars.Loop = false;
         stars.Duration = 0;
-        stars.Burst = 14;
+        stars.Burst = 16;
         stars.EmissionRate = 0;
         stars.Lifetime = 0.8f;
         stars.StartSpeed = 1.1f;
-        stars.StartSize = 0.14f;
+        stars.StartSize = 0.18f;
         stars.GravityModifier = 0.15f;
         stars.Shape = EmissionShape.Circle(0.15f);
         stars.FadeOverLifetime = true;
@@ -151,9 +151,9 @@ public static class ManagerTemplates
     {
         var root = world.CreateObject(BuyManager.ObjectName);
         root.AddComponent<BuyManager>();
-        var box = Picture(world, "Box", "box-closed", new Vector2(0.75f, 0.05f), PanelOrder + 1, root.Transform);
+        var box = Picture(world, "Box", "box-closed", new Vector2(0.8f, 0.1f), PanelOrder + 1, root.Transform);
         box.Transform.LocalScale = new Vector3(1.9f, 1.9f, 1);
-        var boy = Picture(world, "Boy", "manager-boy-tap", new Vector2(0.55f, 1.55f), PanelOrder + 2, root.Transform);
+        var boy = Picture(world, "Boy", "manager-boy-tap", new Vector2(0.45f, 1.2f), PanelOrder + 2, root.Transform);
         boy.Transform.LocalScale = new Vector3(1.9f, 1.9f, 1);
         var star = FactoryArt.Get(world, "star");
         Vector3[] stars = { new(-1.55f, 1.2f, 1.4f), new(-0.35f, 1.4f, 1f), new(1.55f, 0.9f, 1.2f), new(1.25f, -0.35f, 0.8f) };
