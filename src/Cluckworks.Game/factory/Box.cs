@@ -37,9 +37,9 @@ public sealed class Box : Component
     public Rotation? rotationClass;
     public RigidBody? rigidBox;
     public int numSection = 1;
-    public ManagerBoy? managerBoyClass;
     public GameObject? boxes;
     public string nameConfigPrefs = "";
+    public ManagerBoy? managerBoyClass;
     private Gameplay? gameplayClass;
 
     public bool Closed => closed;
@@ -77,35 +77,12 @@ public sealed class Box : Component
         Transform.SetParent(boxes?.Transform, false);
         Transform.LocalPosition = Place(value);
         ApplyLevel(levelBox);
+        managerBoyClass = gameplayClass?.Manager(value);
         var db = DatabaseGame.instance;
         if (!Loading)
             db.SetString(nameConfigPrefs, CapacityDigits);
         else
             Restore(db.GetString(nameConfigPrefs));
-        managerBoyClass = gameplayClass?.ManagerBoyClass(value);
-    }
-
-    /// <summary>
-    /// The section's manager, looked up again so that one hired after the box was made sends
-    /// it too, however many managers there are.
-    /// </summary>
-    public ManagerBoy? GetManagerBoyClass()
-    {
-        if (gameplayClass is not { QtdManagersCreated: > 0 })
-            return null;
-        if (numSection is >= 1 and <= Gameplay.SectionsMax)
-            managerBoyClass = gameplayClass.ManagerBoyClass(numSection);
-        return managerBoyClass;
-    }
-
-    /// <summary>The manager sends the closed box as soon as the vertical belt can take it.</summary>
-    public void SendByManager() => StartSequence(WaitForTheBeltAndGo());
-
-    private IEnumerator<Wait> WaitForTheBeltAndGo()
-    {
-        while (gameplayClass is { VerticalBeltActive: false })
-            yield return Wait.Seconds(0.1f);
-        Tap();
     }
 
     private void ApplyLevel(int levelBox)
@@ -244,7 +221,7 @@ public sealed class Box : Component
         Remove(ref spMask2);
         if (!Loading)
             gameplayClass?.PlaySound(0, "Box", 0);
-        if ((managerBoyClass ?? GetManagerBoyClass()) is not null)
+        if (GetManagerBoyClass() is not null)
             SendByManager();
         if (gameplayClass is null || gameplayClass.VerticalBeltActive)
             yield break;
@@ -256,22 +233,27 @@ public sealed class Box : Component
         }
     }
 
-    /// <summary>The player's tap; none counts while the factory is being rebuilt.</summary>
+    /// <summary>The section's manager, whatever the count of managers: every section's closed box is sent by its own.</summary>
+    public ManagerBoy? GetManagerBoyClass() => managerBoyClass ??= gameplayClass?.Manager(numSection);
+
+    /// <summary>The player's tap; while the factory is rebuilt it does nothing.</summary>
     protected override void OnTap()
     {
         if (gameplayClass is { LoadingGame: false })
-            Tap();
+            TapBox();
     }
 
-    /// <summary>A tap by the player or by the manager: a closed box leaves once the vertical belt runs.</summary>
-    public void Tap()
+    /// <summary>The manager's tap, which no rebuild holds back.</summary>
+    public void SendByManager() => TapBox();
+
+    private void TapBox()
     {
         if (!closed || clickedBox || gameplayClass is not { VerticalBeltActive: true })
             return;
         clickedBox = true;
         gameplayClass.PlaySound(1, "Box", 0);
         gameplayClass.ShowHand(false, "Box");
-        (managerBoyClass ?? GetManagerBoyClass())?.MoveBox();
+        GetManagerBoyClass()?.MoveBox();
         StartSequence(MoveToBelt());
     }
 

@@ -3,7 +3,7 @@ using Cluckworks.Engine.Animation;
 
 namespace Cluckworks.Game.Factory;
 
-/// <summary>One pose of a manager boy; its clip plays from the start each time the pose shows.</summary>
+/// <summary>One pose of a manager boy; its animation ends by handing over to the next pose.</summary>
 public sealed class Boy : Component
 {
     public bool idle = true;
@@ -14,13 +14,7 @@ public sealed class Boy : Component
 
     protected override void OnCreate() => anim = GetComponent<Animator>();
 
-    protected override void OnEnabled()
-    {
-        if (anim?.Controller is { } controller)
-            anim.Play(controller.DefaultState.Name);
-    }
-
-    /// <summary>Called by the clip at its end: lowered leads to pushing, pushing back to idle.</summary>
+    /// <summary>Lowered goes on to pushing, pushing back to idle; this pose then hides.</summary>
     public void ChangeMovement()
     {
         if (lower)

@@ -100,9 +100,8 @@ public sealed class BuyItemCoin : Component
             panelPaperClass.ExecChecklist();
             panelPaperClass.CloseForm(true, !panelPaperClass.chickenUpgrade);
         }
-        else if (panelBuyClass is { Closing: false })
+        else if (panelBuyClass is not null)
         {
-            // A panel already closing hires no one.
             clicked = true;
             panelBuyClass.ExecChecklist();
             panelBuyClass.CloseForm(true, true);

@@ -2,25 +2,21 @@ using Cluckworks.Engine;
 
 namespace Cluckworks.Game.Factory;
 
-/// <summary>The manager panel's content: paying hires the manager of the next section.</summary>
+/// <summary>The manager panel's content: paid, it hires the next section's manager.</summary>
 public sealed class BuyManager : Component
 {
-    public const string ObjectName = "BuyManager";
-
     private Gameplay? gameplayClass;
 
     protected override void OnCreate()
     {
-        GameObject.Name = ObjectName;
+        GameObject.Name = "BuyManager";
         gameplayClass = Gameplay.Find(World);
     }
 
     public void ExecChecklist()
     {
-        if (gameplayClass is null)
-            return;
-        gameplayClass.BuyManager();
-        gameplayClass.RefreshButtonsUpgrade();
-        gameplayClass.EnableCollidersBehindPanel(true);
+        gameplayClass?.BuyManager();
+        gameplayClass?.RefreshButtonsUpgrade();
+        gameplayClass?.EnableCollidersBehindPanel(true);
     }
 }

@@ -2,7 +2,7 @@ using Cluckworks.Engine;
 
 namespace Cluckworks.Game.Factory;
 
-/// <summary>The manager panel's close button: closes it without hiring anyone.</summary>
+/// <summary>The manager panel's close button: closes it without paying.</summary>
 public sealed class ClosePanelBuy : Component
 {
     public PanelBuy? panelBuyClass;

@@ -27,6 +27,7 @@ public sealed class Gameplay : Component, ISoundController
     private int qtdChickensWhite = 12;
     private int qtdChickensBrown;
     private int qtdChickensOrange;
+    private int qtdManagersCreated;
     private float costBarn;
     private readonly float velocityBeltIni = 0.25f;
     private readonly float velocityEggIni = 0.005f;
@@ -42,6 +43,7 @@ public sealed class Gameplay : Component, ISoundController
     private bool loadingGame;
 
     private readonly ConveyorBelt?[] sections = new ConveyorBelt?[SectionsMax];
+    private readonly ManagerBoy?[] managers = new ManagerBoy?[SectionsMax];
     private PanelBlack? panelBlackClass;
     private Balance? balanceClass;
     private Minecart? minecartClass;
@@ -52,14 +54,9 @@ public sealed class Gameplay : Component, ISoundController
     private GameObject? leverVerticalBelt;
     private GameObject? buttonMinecart;
     private ButtonUpdateBarn? buttonUpdateBarnClass;
-    private GameObject? buttonUpgradeBox, buttonUpgradeBelt, buttonUpgradeMinecart, buttonUpgradeChicken;
-    private GameObject? buttonBuyManager;
-    /// <summary>Slot k holds the manager of section k: managers are hired in section order.</summary>
-    private readonly ManagerBoy?[] managerBoys = new ManagerBoy?[SectionsMax];
-    private int qtdManagersCreated;
+    private GameObject? buttonUpgradeBox, buttonUpgradeBelt, buttonUpgradeMinecart, buttonUpgradeChicken, buttonBuyManager;
 
     public int QtdSections { get => qtdSections; set => qtdSections = value; }
-    public int QtdManagersCreated => qtdManagersCreated;
     /// <summary>A new level is stored and applied at once; the same level does nothing.</summary>
     public int LevelBox
     {
@@ -106,6 +103,7 @@ public sealed class Gameplay : Component, ISoundController
     public int QtdChickensBrown { get => qtdChickensBrown; set => qtdChickensBrown = value; }
     public int QtdChickensOrange { get => qtdChickensOrange; set => qtdChickensOrange = value; }
     public float CostBarn { get => costBarn; set => costBarn = value; }
+    public int QtdManagersCreated => qtdManagersCreated;
     public float VelocityEgg => velocityEgg;
     public bool PanelOnScreen { get => panelOnScreen; set => panelOnScreen = value; }
     public bool VerticalBeltActive { get => verticalBeltActive; set => verticalBeltActive = value; }
@@ -188,7 +186,7 @@ public sealed class Gameplay : Component, ISoundController
         buttonUpgradeBelt = World.Instantiate(FactoryTemplates.ButtonUpgradeBeltPath);
         buttonUpgradeMinecart = World.Instantiate(FactoryTemplates.ButtonUpgradeMinecartPath);
         buttonUpgradeChicken = World.Instantiate(FactoryTemplates.ButtonUpgradeChickenPath);
-        buttonBuyManager = World.Instantiate(ManagerTemplates.ButtonBuyManagerPath);
+        buttonBuyManager = World.Instantiate(FactoryTemplates.ButtonBuyManagerPath);
 
         sunFlowersClass = World.Instantiate(FactoryTemplates.SunFlowersPath).GetComponent<SunFlowers>();
         loadedGame = DatabaseGame.instance.GetBool(SaveKeys.SAVEGAME);
@@ -239,6 +237,7 @@ public sealed class Gameplay : Component, ISoundController
         loadingGame = true;
         started.Clear();
         var db = DatabaseGame.instance;
+        ReloadManagers();
         var completed = Clamped(SaveKeys.BELTS_COMPLETED, 0, SectionsMax, 0);
         if (completed <= 0)
         {
@@ -273,6 +272,19 @@ public sealed class Gameplay : Component, ISoundController
         while (started.Exists(section => !section.Activated))
             yield return Wait.Seconds(0.1f);
         loadingGame = false;
+    }
+
+    /// <summary>One manager per character of "MANAGERS", in section order; a longer record counts four.</summary>
+    private void ReloadManagers()
+    {
+        var db = DatabaseGame.instance;
+        if (!db.HasKey(SaveKeys.MANAGERS))
+            return;
+        var count = db.GetString(SaveKeys.MANAGERS).Length;
+        if (count > SectionsMax)
+            World.Log.Info($"save: MANAGERS of length {count}, taken as {SectionsMax}");
+        for (var n = 1; n <= Math.Min(count, SectionsMax); n++)
+            CreateManager(n, false);
     }
 
     /// <summary>Sections the rebuild started; the rebuild waits for them alone.</summary>
@@ -515,52 +527,6 @@ public sealed class Gameplay : Component, ISoundController
         return box;
     }
 
-    // ---- Managers ----
-
-    /// <summary>The manager of a section, if one was hired.</summary>
-    public ManagerBoy? ManagerBoyClass(int numSection)
-    {
-        foreach (var boy in managerBoys)
-            if (boy is not null && boy.NumSection == numSection)
-                return boy;
-        return null;
-    }
-
-    /// <summary>
-    /// Hires the manager of a section: he arrives with stars beside its box and sends a closed
-    /// box waiting there at once. The panel on screen keeps the taps until it has closed.
-    /// </summary>
-    public ManagerBoy? CreateManager(int numSection, bool showParticles)
-    {
-        if (numSection is < 1 or > SectionsMax)
-        {
-            World.Log.Info("no manager for section " + numSection);
-            return null;
-        }
-        if (ManagerBoyClass(numSection) is { } hired)
-            return hired;
-        var slot = Array.IndexOf(managerBoys, null);
-        if (slot < 0)
-            return null;
-        var place = ManagerBoy.Place(numSection);
-        var boy = World.Instantiate(ManagerTemplates.ManagerBoyPath, place, null).GetComponent<ManagerBoy>()!;
-        boy.NumSection = numSection;
-        managerBoys[slot] = boy;
-        boy.ShowParticles(place.X, place.Y);
-        if (World.Find("Box" + numSection)?.GetComponent<Box>() is { Closed: true } box)
-        {
-            box.ManagerBoyClass = boy;
-            box.SendByManager();
-        }
-        qtdManagersCreated++;
-        if (!loadingGame)
-            DatabaseGame.instance.SetString(SaveKeys.MANAGERS, "1234"[..numSection]);
-        return boy;
-    }
-
-    /// <summary>The manager panel's purchase: the next section's manager.</summary>
-    public void BuyManager() => CreateManager(qtdManagersCreated + 1, false);
-
     // ---- Upgrades ----
 
     public void UpgradeBox()
@@ -735,7 +701,7 @@ public sealed class Gameplay : Component, ISoundController
         HideSunFlowers();
     }
 
-    /// <summary>Managers are on offer once the fourth section has its second chicken, until every section has one.</summary>
+    /// <summary>Managers are offered with two chickens on the fourth section, one per section.</summary>
     public void ShowButtonBuyManager()
     {
         if (buttonBuyManager is null)
@@ -744,6 +710,69 @@ public sealed class Gameplay : Component, ISoundController
         buttonBuyManager.SetActive(visible);
         if (visible && buttonBuyManager.GetComponent<SideButton>() is { } side)
             side.Clicked = false;
+    }
+
+    // ---- Managers ----
+
+    public ManagerBoy? Manager(int section) => section is >= 1 and <= SectionsMax ? managers[section - 1] : null;
+
+    /// <summary>
+    /// Hires the manager of a section: he stands beside its box, and a closed box waiting
+    /// there leaves at once. The panel that sold him gives the factory back its taps itself.
+    /// </summary>
+    public ManagerBoy? CreateManager(int numSection, bool showParticles)
+    {
+        if (numSection is < 1 or > SectionsMax || managers[numSection - 1] is not null)
+            return null;
+        var go = World.Instantiate(FactoryTemplates.ManagerBoyPath);
+        var at = new Vector3(-0.8f, ManagerY(numSection), 0);
+        go.Transform.Position = at;
+        var boy = go.GetComponent<ManagerBoy>()!;
+        managers[numSection - 1] = boy;
+        boy.ShowParticles(at.X, at.Y);
+        if (World.Find("Box" + numSection)?.GetComponent<Box>() is { Closed: true } waiting)
+        {
+            waiting.ManagerBoyClass = boy;
+            waiting.SendByManager();
+        }
+        qtdManagersCreated++;
+        if (!loadingGame)
+            DatabaseGame.instance.SetString(SaveKeys.MANAGERS, numSection switch { 2 => "12", 3 => "123", 4 => "1234", _ => "1" });
+        return boy;
+    }
+
+    /// <summary>Once the vertical belt runs, every manager sends the closed box waiting at his section.</summary>
+    public void SendWaitingBoxes()
+    {
+        for (var n = 1; n <= SectionsMax; n++)
+            if (Manager(n) is not null && World.Find("Box" + n)?.GetComponent<Box>() is { Closed: true } box)
+                box.SendByManager();
+    }
+
+    public static float ManagerY(int section) => section switch { 2 => 0.18f, 3 => -1.45f, 4 => -3.08f, _ => 1.81f };
+
+    public void BuyManager() => CreateManager(qtdManagersCreated + 1, false);
+
+    public void ShowBuyManager() => StartSequence(DoShowBuyManager());
+
+    private IEnumerator<Wait> DoShowBuyManager()
+    {
+        while (PanelOpen)
+            yield return Wait.Seconds(0.5f);
+        if (qtdManagersCreated >= SectionsMax)
+            yield break;
+        CreatePanelBuy(qtdManagersCreated + 1);
+    }
+
+    public PanelBuy CreatePanelBuy(int level)
+    {
+        var panel = World.Instantiate(FactoryTemplates.PanelBuyPath).GetComponent<PanelBuy>()!;
+        panel.ItemChild = World.Instantiate(FactoryTemplates.BuyManagerPath);
+        panel.ConfigPanel(PriceManager(level), "manager");
+        if (panel.zoomMoreClass is not null)
+            panel.zoomMoreClass.Active = true;
+        EnableCollidersBehindPanel(false);
+        return panel;
     }
 
     /// <summary>
@@ -808,31 +837,7 @@ public sealed class Gameplay : Component, ISoundController
 
     // ---- Panels ----
 
-    private bool PanelOpen => World.Find(PanelPaper.ObjectName) is not null || World.Find(PanelBuy.ObjectName) is not null;
-
-    /// <summary>Opens the manager panel once no other panel is open; nothing once every section has its manager.</summary>
-    public void ShowBuyManager() => StartSequence(DoShowBuyManager());
-
-    private IEnumerator<Wait> DoShowBuyManager()
-    {
-        while (PanelOpen)
-            yield return Wait.Seconds(0.5f);
-        if (qtdManagersCreated >= SectionsMax)
-            yield break;
-        CreatePanelBuy(qtdManagersCreated + 1);
-    }
-
-    public PanelBuy CreatePanelBuy(int level)
-    {
-        var panel = World.Instantiate(ManagerTemplates.PanelBuyPath).GetComponent<PanelBuy>()!;
-        panel.ItemChild = World.Instantiate(ManagerTemplates.BuyManagerPath);
-        panel.ConfigPanel(PriceManager(level), "manager");
-        if (panel.zoomMoreClass is not null)
-            panel.zoomMoreClass.Active = true;
-        // The boxes behind the panel take no taps meant for it.
-        EnableCollidersBehindPanel(false);
-        return panel;
-    }
+    private bool PanelOpen => World.Find(PanelPaper.ObjectName) is not null || World.Find("PanelBuy") is not null;
 
     /// <summary>Opens the box panel after a wait and once no other panel is open; nothing at the top level.</summary>
     public void ShowUpgradeBox(float timeWait) => StartSequence(DoShowUpgradeBox(timeWait));

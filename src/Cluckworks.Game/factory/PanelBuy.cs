@@ -4,11 +4,7 @@ using Cluckworks.Game.Core;
 
 namespace Cluckworks.Game.Factory;
 
-/// <summary>
-/// The manager panel: grows in over a dark layer with its content and the purchase item;
-/// paying hires the next manager and closes it, closing hires no one. It closes once, however
-/// many of its controls are tapped.
-/// </summary>
+/// <summary>The manager panel: like the upgrade panel, with its own frame and the manager as its content.</summary>
 public sealed class PanelBuy : Component
 {
     public const string ObjectName = "PanelBuy";
@@ -26,11 +22,8 @@ public sealed class PanelBuy : Component
     private Gameplay? gameplayClass;
     private bool closing;
 
-    public float Cost { get => cost; set => cost = value; }
+    public float Cost => cost;
     public bool Maximizing => maximizing;
-
-    /// <summary>Set once the panel has begun to close: its controls do nothing more.</summary>
-    public bool Closing => closing;
 
     public GameObject? ItemChild
     {
@@ -48,16 +41,7 @@ public sealed class PanelBuy : Component
     protected override void OnCreate()
     {
         GameObject.Name = ObjectName;
-        var layer = World.Instantiate(EffectTemplates.PanelWhitePath);
-        // The dark layer takes every tap around the panel, so nothing behind it is touched.
-        layer.Layer = Engine.Physics.PhysicsWorld.TapOnlyLayer;
-        layer.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector2(6, 11) / EffectTemplates.SheetScale;
-        panelWhiteClass = layer.GetComponent<PanelWhite>();
-        if (panelWhiteClass is not null)
-        {
-            panelWhiteClass.SortingOrder = FactoryTemplates.PanelShadeOrder;
-            panelWhiteClass.ColorBlack = true;
-        }
+        panelWhiteClass = PanelPaper.CreateShade(World);
         Transform.LocalPosition = Vector3.Zero;
         gameplayClass = Gameplay.Find(World);
         if (gameplayClass is not null)
@@ -99,7 +83,6 @@ public sealed class PanelBuy : Component
 
     public void DisableButtons() => buyItemCoinClass?.DisableButton(true);
 
-    /// <summary>The payment: the next manager is hired.</summary>
     public void ExecChecklist()
     {
         if (managersBuy)
@@ -107,17 +90,15 @@ public sealed class PanelBuy : Component
         gameplayClass?.PlaySound(2, "Gameplay", 0);
     }
 
-    /// <summary>Charges the price when paid, then shrinks away and gives the factory back its taps.</summary>
+    /// <summary>Charges the price when paid, then shrinks away; one close per panel.</summary>
     public void CloseForm(bool refreshBalance, bool allowClose)
     {
-        if (closing)
-            return;
         if (refreshBalance && gameplayClass is not null)
         {
             gameplayClass.RefreshBalance(-cost, true);
             gameplayClass.RefreshAllButtons();
         }
-        if (!allowClose)
+        if (!allowClose || closing)
             return;
         closing = true;
         StartSequence(Close());
