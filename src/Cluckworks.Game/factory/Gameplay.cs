@@ -316,7 +316,30 @@ public sealed class Gameplay : Component, ISoundController
             section.CreateChicken();
         }
         RefreshLevelUpgradeChicken();
+        ReopenEvolutionPasses();
         ReloadMainObjects(true);
+    }
+
+    /// <summary>
+    /// A restored third chicken marks its section done, which is right only for sections done
+    /// in the current pass: by the colour counts, the sections still to evolve are opened again.
+    /// </summary>
+    private void ReopenEvolutionPasses()
+    {
+        var (w, b, o) = (qtdChickensWhite, qtdChickensBrown, qtdChickensOrange);
+        int from;
+        if (w > 9 || b == 12 || (b > 9 && o > 0))
+            from = 1;
+        else if (w > 6 || (b >= 7 && o >= 3))
+            from = 2;
+        else if (w > 3 || (b > 3 && o > 5))
+            from = 3;
+        else if (w <= 0 && (b <= 0 || o < 9))
+            return;
+        else
+            from = 4;
+        for (var n = from; n <= SectionsMax; n++)
+            SetEvolve(Section(n));
     }
 
     private IEnumerator<Wait> ReloadBelt(int num)
@@ -525,6 +548,56 @@ public sealed class Gameplay : Component, ISoundController
         if (!loadingGame)
             db.SetInt(SaveKeys.BOX_QTDCREATED, db.GetInt(SaveKeys.BOX_QTDCREATED) + 1);
         return box;
+    }
+
+    // ---- Chicken colours ----
+
+    /// <summary>One chicken moved from one colour to another: the counts follow, twelve in all.</summary>
+    public void CountColor(Colors from, Colors to)
+    {
+        Adjust(from, -1);
+        Adjust(to, +1);
+    }
+
+    private void Adjust(Colors color, int delta)
+    {
+        if (color == Colors.white)
+            qtdChickensWhite += delta;
+        else if (color == Colors.brown)
+            qtdChickensBrown += delta;
+        else
+            qtdChickensOrange += delta;
+    }
+
+    public Colors GetNextChickenColor() => qtdChickensWhite > 0 ? Colors.brown : Colors.orange;
+
+    /// <summary>
+    /// One chicken evolves: the first section of the pass not yet done gives its next chicken.
+    /// When the white-to-brown pass ends on section 4, the brown-to-orange pass starts again at section 1.
+    /// </summary>
+    public void UpgradeChicken()
+    {
+        for (var n = 1; n <= SectionsMax; n++)
+        {
+            if (Section(n) is not { EvolvedAll: false } section)
+                continue;
+            section.UpgradeChicken(GetNextChickenColor());
+            if (n == SectionsMax && section.EvolvedAll && qtdChickensOrange <= 11)
+                foreach (var s in sections)
+                    if (s is not null)
+                        s.EvolvedAll = false;
+            break;
+        }
+        World.Log.Info("UPGRADE CHICKEN!!");
+        RefreshButtonsUpgrade();
+        if (!loadingGame)
+            SaveGame();
+    }
+
+    public void SetEvolve(ConveyorBelt? conveyorBeltClass)
+    {
+        if (conveyorBeltClass is not null)
+            conveyorBeltClass.EvolvedAll = false;
     }
 
     // ---- Upgrades ----
