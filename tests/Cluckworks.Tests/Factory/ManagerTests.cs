@@ -290,4 +290,23 @@ public class ManagerTests
         g.RefreshButtonsUpgrade();
         Assert.Null(f.Find("ButtonBuyManager"));
     }
+
+    [Fact]
+    public void The_manager_panels_picture_stands_on_the_paper_above_the_purchase_item()
+    {
+        var f = Factory();
+        OpenPanel(f);
+        var item = f.Find(BuyItemCoin.ObjectName)!.GetComponent<Engine.Rendering.SpriteRenderer>()!;
+        var itemTop = item.Transform.Position.Y + item.Sprite!.Top * item.Transform.LossyScale.Y;
+        foreach (var r in f.Find("BuyManager")!.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(false))
+        {
+            var at = r.Transform.Position;
+            var scale = r.Transform.LossyScale;
+            var sprite = r.Sprite!;
+            Assert.InRange(at.X + sprite.Left * scale.X, -2.06f, 2.06f);
+            Assert.InRange(at.X + sprite.Right * scale.X, -2.06f, 2.06f);
+            Assert.InRange(at.Y + sprite.Bottom * scale.Y, itemTop, 1.7f);
+            Assert.InRange(at.Y + sprite.Top * scale.Y, itemTop, 1.7f);
+        }
+    }
 }
