@@ -309,4 +309,22 @@ public class ManagerTests
             Assert.InRange(at.Y + sprite.Top * scale.Y, itemTop, 1.7f);
         }
     }
+
+    [Fact]
+    public void A_full_box_restored_at_a_managed_section_leaves_with_its_manager_once_the_vertical_belt_is_back()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(SaveKeys.SAVEGAME, "True");
+        store.SetInt(SaveKeys.BELTS_COMPLETED, 4);
+        store.SetString(SaveKeys.VB_IGNITION, "True");
+        store.SetString(SaveKeys.MANAGERS, "12");
+        store.SetString(SaveKeys.BOX_EGGS(2), "03WWW");
+        store.SetString(SaveKeys.BOX_EGGS(3), "03WWW");
+        var f = new FactoryWorld(store: store);
+        f.Until(() => !f.Gameplay.LoadingGame, 30);
+        f.Seconds(1);
+        Assert.NotNull(f.Find("Box2_")); // on its way up
+        Assert.True(WaitingBox(f, 3) is { Closed: true, clickedBox: false }); // no manager there: it waits for the player
+        Assert.Equal("12", f.Store.String(SaveKeys.MANAGERS));
+    }
 }
