@@ -733,10 +733,11 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
         RefreshButtonsUpgrade();
     }
 
-    /// <summary>A full section offers the next one, unless a section button is already waiting.</summary>
+    /// <summary>The newest section, once full, offers the next one, unless a section button is already waiting.</summary>
     public void CheckCreateButtonNextBelt(int numSection)
     {
-        if (World.Find("ButtonCreateBelt") is null && numSection is >= 1 and <= 3 && Section(numSection) is { NumChickenVisible: 3 })
+        if (World.Find("ButtonCreateBelt") is null && numSection is >= 1 and <= 3 && numSection == qtdSections
+            && Section(numSection) is { NumChickenVisible: 3 })
             CreateButtonNextBelt();
     }
 
