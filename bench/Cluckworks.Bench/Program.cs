@@ -54,6 +54,20 @@ internal static class Program
             Console.WriteLine($"bare Raylib window with audio, peak resident memory: {GameHost.PeakMemoryMegabytes():0} MB");
             ran = true;
         }
+        if (which == "idle")
+        {
+            // Run alone: the figures are CPU, which other benchmarks running beside it would disturb.
+            var exe = args.Length > 1 ? args[1] : Path.Combine(repo, "src", "Cluckworks", "bin", "Release", "net10.0", "Cluckworks");
+            foreach (var (what, percent) in IdleBench.Run(exe, assets, new[] { "Loading", "Splash", "GameplayNew1", "Farm" }))
+                Console.WriteLine($"idle CPU, {what}: {percent:0} % of a core");
+            ran = true;
+        }
+        if (which == "bare-picture")
+        {
+            // The idle benchmark's own child: a bare window, started fresh.
+            IdleBench.BarePicture(args[1], double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            ran = true;
+        }
         if (all || which == "store")
         {
             var path = Path.Combine(Path.GetTempPath(), $"cluckworks-bench-{Environment.ProcessId}.db");
@@ -63,7 +77,7 @@ internal static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, bare-window, all)");
+            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, bare-window, idle, all)");
             return 2;
         }
         return 0;

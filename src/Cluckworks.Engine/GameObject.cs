@@ -39,6 +39,23 @@ public sealed class GameObject
     /// <summary>Gone from the world at the end of the frame it was destroyed in.</summary>
     internal bool Removed { get; set; }
 
+    /// <summary>
+    /// This object and its children go on while the world is paused (an advert's card): their
+    /// per-frame updates, taps and sequences run on <see cref="GameTime.FramesRun"/>.
+    /// </summary>
+    public bool RunsWhilePaused { get; set; }
+
+    internal bool RunsWhilePausedInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.GameObject.RunsWhilePaused)
+                    return true;
+            return false;
+        }
+    }
+
     /// <summary>Survives scene loads (only meaningful on a root object).</summary>
     public bool KeepAcrossLoads { get; set; }
 
@@ -151,18 +168,43 @@ public sealed class GameObject
 
     internal void ParentChanged() => RefreshActive();
 
+    /// <summary>
+    /// Brings the whole subtree's "active in hierarchy" up to date first, then runs the hooks of
+    /// every object that changed, parents first: a parent's hook finds its children as they now are.
+    /// </summary>
     private void RefreshActive()
+    {
+        var changed = World.ActiveChanges;
+        var start = changed.Count;
+        try
+        {
+            UpdateActive(changed);
+            var end = changed.Count;
+            // A hook may show or hide more objects; those nested changes use the list past end.
+            for (var i = start; i < end; i++)
+            {
+                var go = changed[i];
+                if (go.ActiveInHierarchy)
+                    World.ObjectActivated(go);
+                else
+                    World.ObjectDeactivated(go);
+            }
+        }
+        finally
+        {
+            changed.RemoveRange(start, changed.Count - start);
+        }
+    }
+
+    private void UpdateActive(List<GameObject> changed)
     {
         var parent = Transform.Parent;
         var now = activeSelf && (parent is null || parent.GameObject.ActiveInHierarchy);
         if (now == ActiveInHierarchy)
             return;
         ActiveInHierarchy = now;
-        if (now)
-            World.ObjectActivated(this);
-        else
-            World.ObjectDeactivated(this);
+        changed.Add(this);
         for (var i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).GameObject.RefreshActive();
+            Transform.GetChild(i).GameObject.UpdateActive(changed);
     }
 }

@@ -11,8 +11,11 @@ public sealed class GameTime
     public const float FrameSeconds = 1f / FramesPerSecond;
     public const float FixedStepSeconds = 1f / FixedStepsPerSecond;
 
-    /// <summary>Frames run so far; the first frame is frame 1 at 1/60 s.</summary>
+    /// <summary>Frames of game time so far; the first frame is frame 1 at 1/60 s. Stands still while the world is paused.</summary>
     public long Frame { get; private set; }
+
+    /// <summary>Every frame run, paused ones too: the clock of what runs while the world is paused.</summary>
+    public long FramesRun { get; private set; }
 
     /// <summary>Fixed steps run so far.</summary>
     public long FixedStep { get; private set; }
@@ -28,7 +31,12 @@ public sealed class GameTime
     public float DeltaTime => FrameSeconds;
     public float FixedDeltaTime => FixedStepSeconds;
 
-    internal void AdvanceFrame() => Frame++;
+    internal void AdvanceFrame(bool paused)
+    {
+        FramesRun++;
+        if (!paused)
+            Frame++;
+    }
 
     /// <summary>True while another fixed step falls at or before the current frame's time.</summary>
     internal bool FixedStepDue => (FixedStep + 1) * FramesPerSecond <= Frame * FixedStepsPerSecond;

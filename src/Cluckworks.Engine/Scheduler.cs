@@ -13,14 +13,14 @@ internal sealed class Scheduler
 
     public void Start(Sequence sequence)
     {
+        sequence.RunsWhilePaused = sequence.Owner.GameObject.RunsWhilePausedInHierarchy;
         running.Add(sequence);
         Step(sequence);
     }
 
-    /// <summary>Resumes every sequence that is due this frame.</summary>
-    public void RunFrame()
+    /// <summary>Resumes every sequence that is due this frame; while paused, only those that run while paused.</summary>
+    public void RunFrame(bool paused)
     {
-        var frame = world.Time.Frame;
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
@@ -30,6 +30,9 @@ internal sealed class Scheduler
                 anyFinished = true;
                 continue;
             }
+            if (paused && !s.RunsWhilePaused)
+                continue;
+            var frame = ClockOf(s);
             bool due = s.Waiting switch
             {
                 WaitKind.Frame or WaitKind.Seconds => frame >= s.ResumeFrame,
@@ -74,6 +77,8 @@ internal sealed class Scheduler
         anyFinished = false;
     }
 
+    private long ClockOf(Sequence s) => s.RunsWhilePaused ? world.Time.FramesRun : world.Time.Frame;
+
     private bool Check(Sequence s)
     {
         try
@@ -116,7 +121,7 @@ internal sealed class Scheduler
                 continue;
             }
             var wait = top.Current;
-            var frame = world.Time.Frame;
+            var frame = ClockOf(s);
             s.Waiting = wait.Kind;
             switch (wait.Kind)
             {

@@ -17,6 +17,8 @@ public sealed class Sequence
     public Component Owner { get; }
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>Its owner's object ran while paused when it started: it waits on the clock that runs then.</summary>
+    internal bool RunsWhilePaused;
     internal WaitKind Waiting;
     internal long ResumeFrame;
     internal Func<bool>? Condition;

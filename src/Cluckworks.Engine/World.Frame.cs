@@ -14,28 +14,29 @@ public sealed partial class World
     public void Frame(Action<DrawList>? draw = null)
     {
         using var _ = Enter();
-        Time.AdvanceFrame();
-        RunFirstUpdates();
-        while (Time.FixedStepDue)
+        var paused = Paused;
+        Time.AdvanceFrame(paused);
+        RunFirstUpdates(paused);
+        while (!paused && Time.FixedStepDue)
         {
             Time.AdvanceFixedStep();
             RunFixedStep();
         }
-        RunTaps();
+        RunTaps(paused);
         for (int i = 0, n = frameUpdates.Count; i < n; i++)
         {
             var c = frameUpdates[i];
-            if (c.Live && c.Started)
+            if (c.Live && c.Started && Runs(c, paused))
                 Call(c, static x => x.CallFrame());
         }
         for (int i = 0, n = lateUpdates.Count; i < n; i++)
         {
             var c = lateUpdates[i];
-            if (c.Live)
+            if (c.Live && Runs(c, paused))
                 Call(c, static x => x.OnLateFrame());
         }
         Audio.Update(GameTime.FrameSeconds);
-        Scheduler.RunFrame();
+        Scheduler.RunFrame(paused);
         if (draw is not null)
         {
             drawList.Build(this);
@@ -52,7 +53,9 @@ public sealed partial class World
         return drawList;
     }
 
-    private void RunFirstUpdates()
+    private static bool Runs(Component c, bool paused) => !paused || c.GameObject.RunsWhilePausedInHierarchy;
+
+    private void RunFirstUpdates(bool paused)
     {
         var n = pendingFirstUpdate.Count;
         if (n == 0)
@@ -63,7 +66,7 @@ public sealed partial class World
             var c = pendingFirstUpdate[i];
             if (c.Removed)
                 continue;
-            if (c.Live)
+            if (c.Live && Runs(c, paused))
             {
                 c.Started = true;
                 if ((c.Hooks & HookSet.FirstUpdate) != 0)

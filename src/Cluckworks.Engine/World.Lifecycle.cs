@@ -20,6 +20,9 @@ public sealed partial class World
     private readonly bool rethrow;
     private int constructionDepth;
 
+    /// <summary>Objects whose "active in hierarchy" just changed and whose hooks are still to run.</summary>
+    internal List<GameObject> ActiveChanges { get; } = new();
+
     private void BeginConstruction() => constructionDepth++;
 
     private void EndConstruction()

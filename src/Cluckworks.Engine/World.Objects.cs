@@ -23,42 +23,42 @@ public sealed partial class World
         return nextId++;
     }
 
-    /// <summary>Builds a template's tree; its "at creation" calls run before this returns.</summary>
-    public GameObject Instantiate(string path)
-    {
-        var build = Catalog.Template(path);
-        using var _ = Enter();
-        BeginConstruction();
-        GameObject root;
-        try
-        {
-            root = build(this);
-        }
-        finally
-        {
-            EndConstruction();
-        }
-        return root;
-    }
+    /// <summary>Builds a template's tree where the template puts it; its "at creation" calls run before this returns.</summary>
+    public GameObject Instantiate(string path) => Build(path, null, null, local: false);
 
-    public GameObject Instantiate(string path, Vector3 position, Transform? parent = null)
+    /// <summary>
+    /// Builds a template's tree under the parent (or at the root) with its root at a world
+    /// position; the creation calls see it placed. For a place inside the parent, see
+    /// <see cref="InstantiateLocal"/>.
+    /// </summary>
+    public GameObject Instantiate(string path, Vector3 position, Transform? parent = null) => Build(path, parent, position, local: false);
+
+    /// <summary>Builds a template's tree under the parent with its root at a position local to that parent.</summary>
+    public GameObject InstantiateLocal(string path, Vector3 localPosition, Transform parent) => Build(path, parent, localPosition, local: true);
+
+    private GameObject Build(string path, Transform? parent, Vector3? position, bool local)
     {
         var build = Catalog.Template(path);
         using var _ = Enter();
         BeginConstruction();
-        GameObject root;
         try
         {
-            root = build(this);
+            var root = build(this);
             if (parent is not null)
                 root.Transform.SetParent(parent, false);
-            root.Transform.Position = position;
+            if (position is { } p)
+            {
+                if (local)
+                    root.Transform.LocalPosition = p;
+                else
+                    root.Transform.Position = p;
+            }
+            return root;
         }
         finally
         {
             EndConstruction();
         }
-        return root;
     }
 
     /// <summary>Marks the object and its children at once; they are removed at the end of the frame.</summary>

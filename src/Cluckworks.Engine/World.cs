@@ -21,6 +21,7 @@ public sealed partial class World
     private readonly Dictionary<Type, object> singletons = new();
     private readonly List<Type> forgotten = new();
     private readonly SpriteLibrary? sprites;
+    private bool paused;
 
     public World(WorldOptions? options = null)
     {
@@ -68,6 +69,21 @@ public sealed partial class World
     public bool QuitRequested { get; private set; }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// While paused, game time, fixed steps, physics, audio, first updates, per-frame updates,
+    /// taps and sequences stand still, except for objects marked <see cref="GameObject.RunsWhilePaused"/>.
+    /// Objects are still drawn and destroyed objects still removed.
+    /// </summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            paused = value;
+            Audio.Paused = value;
+        }
+    }
 
     /// <summary>Script errors caught so far (each also logged).</summary>
     public int ErrorCount { get; private set; }

@@ -37,12 +37,16 @@ public static class GameHost
         using var fileLog = new FileLogSink(paths.LogPath);
         var log = new DevLog(new ConsoleLogSink(), fileLog);
         log.Info($"cluckworks {typeof(GameHost).Assembly.GetName().Version} starting ({(options.Headless ? "headless" : "window")}, seed {options.Seed})");
+        if (paths.Note is { } note)
+            log.Info(note);
 
         // The sprites load on a worker while the window opens.
         var loading = Task.Run(() => SpriteLibrary.Load(Path.Combine(AssetsRoot, "sprites")));
         var sounds = Composition.WarmSoundBank(Path.Combine(paths.CacheFolder, "sounds"));
 
-        using var store = OpenStore(options.SavePath ?? Path.Combine(paths.DataFolder, composition.SaveFileName), log);
+        using var store = OpenSave(options.SavePath ?? Path.Combine(paths.DataFolder, composition.SaveFileName), log, options);
+        if (store is null)
+            return FailedRunExitCode;
         using var platform = new DesktopPlatform(log);
 
         if (options.Headless)
@@ -68,6 +72,24 @@ public static class GameHost
         finally
         {
             audioBackend.Dispose();
+        }
+    }
+
+    /// <summary>The save, or null when another running copy holds it: said in one line, and in a
+    /// small window when the game was to open one.</summary>
+    /// <summary>The save, or null when another running copy holds it (said in one line, and in a window when there is one).</summary>
+    private static IPreferenceStore? OpenSave(string path, DevLog log, HostOptions options)
+    {
+        try
+        {
+            return OpenStore(path, log);
+        }
+        catch (SaveInUseException e)
+        {
+            log.Info($"cannot start: {e.Message}");
+            if (!options.Headless)
+                MessageWindow.Show($"Cluckworks is already running with the save {path}. Close that copy, then start again.");
+            return null;
         }
     }
 
@@ -135,7 +157,7 @@ public static class GameHost
         Console.CancelKeyPress += cancel;
         try
         {
-            while (world.Time.Frame < frames && !quit && !world.QuitRequested)
+            while (world.Time.FramesRun < frames && !quit && !world.QuitRequested)
             {
                 taps.BeforeFrame(world);
                 world.Frame();

@@ -18,11 +18,11 @@ public sealed class HostCommandLine
     public const int MinWidth = 90, MaxWidth = 8192, MinHeight = 160, MaxHeight = 8192;
 
     private readonly Option<bool> headless = new("--headless") { Description = "Run without a window, frames as fast as possible" };
-    private readonly Option<string?> seconds = new("--seconds") { HelpName = "SECONDS", Description = $"Quit after this many seconds of game time (0 to {MaxSeconds:0})" };
+    private readonly Option<string?> seconds = new("--seconds") { HelpName = "SECONDS", Description = $"Quit after this many seconds of frames run, an advert's pause included (0 to {MaxSeconds:0})" };
     private readonly Option<string?> save = new("--save") { HelpName = "FILE", Description = "Path of the save file (default: the user's data folder)" };
     private readonly Option<string?> seed = new("--seed") { HelpName = "NUMBER", Description = "Seed of the game's random numbers (a whole number, 0 or more)" };
     private readonly Option<string?> scene = new("--scene") { HelpName = "NAME", Description = "Scene to start in" };
-    private readonly Option<string[]> tap = new("--tap") { HelpName = "NAME@SECONDS", Description = "Tap the named object at that game time (repeatable)", AllowMultipleArgumentsPerToken = false };
+    private readonly Option<string[]> tap = new("--tap") { HelpName = "NAME@SECONDS", Description = "Tap the named object that many seconds of frames into the run (repeatable)", AllowMultipleArgumentsPerToken = false };
     private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write a PNG of the window to FILE when quitting (needs a window)" };
     private readonly Option<string?> dump = new("--dump") { HelpName = "FILE", Description = "Write a JSON dump of objects and save keys to FILE when quitting" };
     private readonly Option<string?> size = new("--size") { HelpName = "WIDTHxHEIGHT", Description = $"Window size WIDTHxHEIGHT (default 540x960; width {MinWidth} to {MaxWidth}, height {MinHeight} to {MaxHeight})" };

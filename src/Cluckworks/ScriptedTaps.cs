@@ -15,11 +15,12 @@ public sealed class ScriptedTaps
 
     /// <summary>
     /// Before a frame: every tap due by that frame's time goes in as a pointer press at the
-    /// object's collider centre, mapped to the screen and back like a real click.
+    /// object's collider centre, mapped to the screen and back like a real click. Times count
+    /// every frame run, paused ones too, so a tap can close an advert that pauses the game.
     /// </summary>
     public void BeforeFrame(World world, Func<Vector2, Vector2>? throughScreen = null)
     {
-        var next = (world.Time.Frame + 1) / (double)GameTime.FramesPerSecond;
+        var next = (world.Time.FramesRun + 1) / (double)GameTime.FramesPerSecond;
         while (pending.Count > 0 && pending[0].Seconds <= next + 1e-9)
         {
             var tap = pending[0];

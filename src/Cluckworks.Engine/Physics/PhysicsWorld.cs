@@ -248,6 +248,11 @@ public sealed class PhysicsWorld
         }
         if (body.FixedRotation != rb.FreezeRotation)
             body.FixedRotation = rb.FreezeRotation;
+        if (rb.WakeRequested)
+        {
+            rb.WakeRequested = false;
+            body.Awake = true;
+        }
 
         var scale = rb.GravityScale;
         body.IgnoreGravity = scale != 1f;

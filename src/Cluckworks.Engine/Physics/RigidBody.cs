@@ -14,12 +14,34 @@ public sealed class RigidBody : Component
 
     private Vector2 velocity;
     private float angularVelocity;
+    private bool isKinematic;
+    private float gravityScale = 1f;
 
-    /// <summary>Kinematic bodies ignore gravity and pushes and move only by velocity or script.</summary>
-    public bool IsKinematic { get; set; }
+    /// <summary>Kinematic bodies ignore gravity and pushes and move only by velocity or script. A change wakes the body.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value)
+                return;
+            isKinematic = value;
+            WakeRequested = true;
+        }
+    }
 
-    /// <summary>Share of the world's gravity this body feels (dynamic bodies only).</summary>
-    public float GravityScale { get; set; } = 1f;
+    /// <summary>Share of the world's gravity this body feels (dynamic bodies only). A change wakes the body.</summary>
+    public float GravityScale
+    {
+        get => gravityScale;
+        set
+        {
+            if (gravityScale == value)
+                return;
+            gravityScale = value;
+            WakeRequested = true;
+        }
+    }
 
     /// <summary>
     /// The body keeps its rotation: contacts do not spin it and <see cref="AngularVelocity"/> is held
@@ -30,12 +52,14 @@ public sealed class RigidBody : Component
     /// <summary>Off, the body and its colliders take no part in the simulation; its velocity is kept.</summary>
     public bool Simulated { get; set; } = true;
 
-    /// <summary>Units per second; reads the simulated body's live velocity.</summary>
+    /// <summary>Units per second; reads the simulated body's live velocity. A change wakes the body.</summary>
     public Vector2 Velocity
     {
         get => Body is { } b ? new Vector2(b.LinearVelocity.X, b.LinearVelocity.Y) : velocity;
         set
         {
+            if (value != Velocity)
+                WakeRequested = true;
             velocity = value;
             if (Body is { } b)
                 b.LinearVelocity = new AetherVector2(value.X, value.Y);
@@ -82,6 +106,9 @@ public sealed class RigidBody : Component
     internal Vector2 PendingForce { get; set; }
     internal Vector2 PendingImpulse { get; set; }
     internal bool IsPushed { get; set; }
+
+    /// <summary>A sleeping body would ignore a new gravity scale, type or velocity: the next sync wakes it.</summary>
+    internal bool WakeRequested { get; set; }
 
     /// <summary>Velocities set before the body was first simulated; handed over when it is made.</summary>
     internal Vector2 InitialVelocity => velocity;

@@ -66,7 +66,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     {
         if (!IsOpenableLink(url))
         {
-            Log.Info($"platform: refused to open {Quote(url)}: only plain http, https and mailto links are opened");
+            Log.Info($"platform: refused to open {LogText.Quote(url)}: only plain http, https and mailto links are opened");
             return false;
         }
 
@@ -79,7 +79,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            Log.Info($"platform: cannot open {Quote(url)}: xdg-open did not start ({e.Message})");
+            Log.Info($"platform: cannot open {LogText.Quote(url)}: xdg-open did not start ({e.Message})");
             return false;
         }
     }
@@ -127,42 +127,67 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         running.Dispose();
     }
 
-    /// <summary>An absolute http(s) link with a host, or a mailto link with an address, and
-    /// nothing a program could read as more than one argument or an option.</summary>
+    /// <summary>An absolute http(s) link with a plain ASCII host and no user info, or a mailto
+    /// link with an address and at most a subject and a body; nothing a program could read as
+    /// more than one argument or an option, and no control, format or bidi character.</summary>
     internal static bool IsOpenableLink(string? url)
     {
         if (string.IsNullOrEmpty(url) || url.Length > MaxLinkLength)
             return false;
-        foreach (var c in url)
+        for (var at = 0; at < url.Length;)
         {
-            if (c <= ' ' || c == '\u007f' || c is '"' or '\'' or '`' or '\\' or '<' or '>' || char.IsWhiteSpace(c))
+            if (Rune.DecodeFromUtf16(url.AsSpan(at), out var rune, out var length) != System.Buffers.OperationStatus.Done)
+                return false;
+            at += length;
+            if (rune.Value <= ' ' || rune.Value is '"' or '\'' or '`' or '\\' or '<' or '>' || Rune.IsWhiteSpace(rune)
+                || Rune.GetUnicodeCategory(rune) is System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Format)
                 return false;
         }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
             return false;
         return uri.Scheme switch
         {
-            "http" or "https" => url.StartsWith(uri.Scheme + "://", StringComparison.OrdinalIgnoreCase) && uri.Host.Length > 0,
-            "mailto" => url.Contains('@'),
+            "http" or "https" => url.StartsWith(uri.Scheme + "://", StringComparison.OrdinalIgnoreCase) && uri.Host.Length > 0
+                && IsPlainAuthority(url.AsSpan(uri.Scheme.Length + 3)),
+            "mailto" => IsPlainMail(url.AsSpan("mailto:".Length)),
             _ => false,
         };
     }
 
-    // Shows a refused link in the log on one line and at a readable length.
-    private static string Quote(string? url)
+    // The host is what a browser shows as the site: user info ("https://bank.example@evil/")
+    // would hide the real one, and a host outside ASCII (or percent-encoded) may look like
+    // another; an international name comes in its punycode form (xn--...).
+    private static bool IsPlainAuthority(ReadOnlySpan<char> rest)
     {
-        if (url is null)
-            return "(null)";
-        var text = new StringBuilder("\"");
-        foreach (var c in url.Length > 80 ? url[..80] : url)
+        var end = rest.IndexOfAny("/?#");
+        var authority = end < 0 ? rest : rest[..end];
+        foreach (var c in authority)
         {
-            if (c < ' ' || c == '\u007f')
-                text.Append($"\\u{(int)c:x4}");
-            else
-                text.Append(c);
+            if (c is '@' or '%' || c > '\u007f')
+                return false;
         }
-        if (url.Length > 80)
-            text.Append('…');
-        return text.Append('"').ToString();
+        return true;
+    }
+
+    // "address?subject=...&body=...": any other header (cc, bcc, from ...) or a header value
+    // holding a line break could make the mail program send more, or to others, than is shown.
+    private static bool IsPlainMail(ReadOnlySpan<char> mail)
+    {
+        var query = mail.IndexOf('?');
+        var address = query < 0 ? mail : mail[..query];
+        if (!address.Contains('@'))
+            return false;
+        if (query < 0)
+            return true;
+        foreach (var header in mail[(query + 1)..].ToString().Split('&'))
+        {
+            var equals = header.IndexOf('=');
+            var name = Uri.UnescapeDataString(equals < 0 ? header : header[..equals]);
+            var value = equals < 0 ? "" : Uri.UnescapeDataString(header[(equals + 1)..]);
+            if (!(name.Equals("subject", StringComparison.OrdinalIgnoreCase) || name.Equals("body", StringComparison.OrdinalIgnoreCase))
+                || value.AsSpan().IndexOfAny('\r', '\n') >= 0)
+                return false;
+        }
+        return true;
     }
 }

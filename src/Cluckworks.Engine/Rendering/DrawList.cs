@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Cluckworks.Engine.Rendering;
 
@@ -10,7 +11,8 @@ public enum DrawKind : byte
 
 /// <summary>
 /// One thing to draw. Sprites: the four world corners (top-left, top-right, bottom-right,
-/// bottom-left) of the texture. Text: its anchor point, line height and rotation.
+/// bottom-left) of the texture. Text: its anchor point, line height and rotation. A clipped
+/// item shows only within its clip boxes (<see cref="DrawList.ClipOf"/>), which never overlap.
 /// </summary>
 public struct DrawItem
 {
@@ -20,10 +22,10 @@ public struct DrawItem
     public Vector2 TopLeft, TopRight, BottomRight, BottomLeft;
     public Color Color;
     public bool Clipped;
-    public Rect Clip;
     public TextLabel? Label;
     internal DrawKey Key;
     internal int Sequence;
+    internal int ClipStart, ClipCount;
 }
 
 /// <summary>The frame's sorted draw list, rebuilt into the same buffers every frame.</summary>
@@ -31,7 +33,11 @@ public sealed class DrawList
 {
     private DrawItem[] items = new DrawItem[256];
     private int count;
-    private readonly List<Rect> masks = new();
+    private readonly List<(SpriteMask Mask, Rect Area)> masks = new();
+    private readonly List<Rect> felt = new();
+    private readonly List<Rect> clips = new();
+    private readonly List<(ulong Masks, bool Outside, int Start, int Count)> regions = new();
+    private readonly MaskRegions regionBuilder = new();
     private static readonly Comparison<DrawItem> Order = static (a, b) =>
     {
         var c = a.Key.CompareTo(b.Key);
@@ -43,20 +49,26 @@ public sealed class DrawList
     public ReadOnlySpan<DrawItem> Items => new(items, 0, count);
     public int Count => count;
 
+    /// <summary>The disjoint boxes a clipped item shows in; empty for an item that is not clipped.</summary>
+    public ReadOnlySpan<Rect> ClipOf(in DrawItem item) =>
+        item.Clipped ? CollectionsMarshal.AsSpan(clips).Slice(item.ClipStart, item.ClipCount) : default;
+
     internal void Build(World world)
     {
         count = 0;
         masks.Clear();
+        clips.Clear();
+        regions.Clear();
         var camera = world.MainCamera;
         View = camera?.View ?? Camera.DefaultView;
         if (camera is not null)
             Background = camera.Background;
         foreach (var mask in world.Masks)
             if (mask.Live && mask.TryGetArea(out var area))
-                masks.Add(area);
+                masks.Add((mask, area));
         foreach (var r in world.Renderers)
         {
-            if (!r.Live)
+            if (!r.Live || !r.Started) // not drawn before its first update: it might change it
                 continue;
             r.Emit(this);
         }
@@ -106,33 +118,51 @@ public sealed class DrawList
     private void AddMasked(Renderer owner, DrawItem item)
     {
         item.Key = owner.Key;
-        switch (owner.MaskInteraction)
+        if (owner.MaskInteraction == MaskInteraction.None)
         {
-            case MaskInteraction.VisibleInsideMask:
-                foreach (var area in masks)
-                {
-                    item.Clipped = true;
-                    item.Clip = area;
-                    Push(item);
-                }
-                break;
-            case MaskInteraction.VisibleOutsideMask when masks.Count > 0:
-                // Outside one box is the union of four boxes around it.
-                var m = masks[0];
-                item.Clipped = true;
-                item.Clip = new Rect(float.MinValue, m.Top, float.MaxValue, float.MaxValue);
-                Push(item);
-                item.Clip = new Rect(float.MinValue, float.MinValue, float.MaxValue, m.Bottom);
-                Push(item);
-                item.Clip = new Rect(float.MinValue, m.Bottom, m.Left, m.Top);
-                Push(item);
-                item.Clip = new Rect(m.Right, m.Bottom, float.MaxValue, m.Top);
-                Push(item);
-                break;
-            default:
-                Push(item);
-                break;
+            Push(item);
+            return;
         }
+        var outside = owner.MaskInteraction == MaskInteraction.VisibleOutsideMask;
+        felt.Clear();
+        var set = 0UL;
+        for (var i = 0; i < masks.Count; i++)
+        {
+            if (!masks[i].Mask.Affects(item.Key))
+                continue;
+            felt.Add(masks[i].Area);
+            set |= 1UL << (i & 63);
+        }
+        if (felt.Count == 0)
+        {
+            // Outside no mask is everywhere; inside no mask is nowhere.
+            if (outside)
+                Push(item);
+            return;
+        }
+        var (start, length) = Region(set, outside);
+        if (length == 0)
+            return;
+        item.Clipped = true;
+        item.ClipStart = start;
+        item.ClipCount = length;
+        Push(item);
+    }
+
+    /// <summary>The clip boxes for the felt masks, worked out once a frame for each set of masks.</summary>
+    private (int Start, int Count) Region(ulong set, bool outside)
+    {
+        // Beyond 64 masks the set no longer names its masks, so nothing is shared.
+        var shared = masks.Count <= 64;
+        if (shared)
+            foreach (var r in regions)
+                if (r.Masks == set && r.Outside == outside)
+                    return (r.Start, r.Count);
+        var start = clips.Count;
+        var length = regionBuilder.Build(CollectionsMarshal.AsSpan(felt), View, outside, clips);
+        if (shared)
+            regions.Add((set, outside, start, length));
+        return (start, length);
     }
 
     private void Push(in DrawItem item)

@@ -2,11 +2,33 @@ namespace Cluckworks.Engine.Rendering;
 
 /// <summary>
 /// Limits where masked renderers show: inside the mask's sprite bounds (or outside them).
-/// The area is the axis-aligned box around the mask sprite as the object stands.
+/// The area is the axis-aligned box around the mask sprite as the object stands. With a
+/// custom range, only renderers on the mask's sorting layer whose order in layer lies from
+/// <see cref="BackSortingOrder"/> to <see cref="FrontSortingOrder"/> (both included) feel it;
+/// without one, every masked renderer does.
 /// </summary>
 public sealed class SpriteMask : Component
 {
+    private string sortingLayerName = SortingLayers.Default;
+    private int layerIndex = -1;
+
     public Sprite? Sprite { get; set; }
+
+    public bool CustomRange { get; set; }
+
+    public string SortingLayerName
+    {
+        get => sortingLayerName;
+        set { sortingLayerName = value; layerIndex = -1; }
+    }
+
+    public int BackSortingOrder { get; set; }
+    public int FrontSortingOrder { get; set; }
+
+    private int LayerIndex => layerIndex >= 0 ? layerIndex : layerIndex = World.SortingLayers.IndexOf(sortingLayerName);
+
+    internal bool Affects(in DrawKey key) =>
+        !CustomRange || (key.Layer == LayerIndex && key.Order >= BackSortingOrder && key.Order <= FrontSortingOrder);
 
     internal bool TryGetArea(out Rect area)
     {

@@ -48,18 +48,24 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public IReadOnlyList<StoreEntry> Entries()
     {
         var entries = new List<StoreEntry>(slots.Count);
-        foreach (var (key, slot) in slots)
-        {
-            object value = slot.Kind switch
-            {
-                StoreKind.Int => slot.Int,
-                StoreKind.Float => slot.Float,
-                _ => slot.Text!,
-            };
-            entries.Add(new StoreEntry(key, slot.Kind, value));
-        }
+        foreach (var key in slots.Keys)
+            entries.Add(Entry(key)!);
         entries.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
         return entries;
+    }
+
+    /// <summary>The entry of one key, or null when it is absent.</summary>
+    internal StoreEntry? Entry(string key)
+    {
+        if (!slots.TryGetValue(key, out var slot))
+            return null;
+        object value = slot.Kind switch
+        {
+            StoreKind.Int => slot.Int,
+            StoreKind.Float => slot.Float,
+            _ => slot.Text!,
+        };
+        return new StoreEntry(key, slot.Kind, value);
     }
 
     // Nothing is held outside the dictionary.

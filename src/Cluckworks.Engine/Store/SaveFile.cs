@@ -34,59 +34,50 @@ internal static class SaveFile
     private const string NanPrefix = "nan:0x";
 
     /// <summary>
-    /// Opens the save at <paramref name="path"/> and fills <paramref name="values"/> with its keys.
-    /// Returns null when no file can be used at all; the caller then keeps values in memory only.
+    /// Opens the save at <paramref name="path"/> when the game starts and fills
+    /// <paramref name="values"/> with its keys. A file that is not exactly a save of ours is moved
+    /// aside before anything is written; the keys that could be read from it are kept. Throws
+    /// <see cref="SaveUnavailableException"/> when no file can be used now (the caller keeps the
+    /// values in memory and tries again later); <paramref name="loaded"/> then tells whether the
+    /// values came from the file at this path.
     /// </summary>
-    public static SqliteConnection? Open(string path, DevLog log, MemoryPreferenceStore values)
+    public static SqliteConnection Open(string path, DevLog log, MemoryPreferenceStore values, ref bool loaded, Action? beforeOpen)
     {
-        try
+        var found = Judge(path, beforeOpen);
+        switch (found.Shape)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            case Shape.Fresh:
+                return Writable(path, create: true, rows: null);
+            case Shape.Sound:
+                Fill(values, found.Entries);
+                loaded = true;
+                return Writable(path, create: false, rows: null);
+            default:
+                var aside = MoveAside(path, found.Why);
+                Fill(values, found.Entries);
+                log.Info(found.Shape == Shape.Salvaged
+                    ? $"save: {path} {found.Why}; moved the original to {aside} and kept the {found.Entries.Count} keys that could be read"
+                    : $"save: {path} is not a readable save ({found.Why}); moved it to {aside} and started a fresh one");
+                return Writable(path, create: true, rows: found.Entries);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Info($"save: cannot create the folder of {path} ({e.Message}); progress is kept in memory for this run only");
-            return null;
-        }
+    }
 
-        var entries = new List<StoreEntry>();
-        SqliteConnection? connection;
-        try
-        {
-            connection = OpenChecked(path, entries);
-        }
-        catch (Exception e) when (IsUnreadable(e))
-        {
-            string aside;
-            try
-            {
-                aside = MoveAside(path);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Info($"save: {path} is not a readable save ({e.Message}) and cannot be moved aside ({moveError.Message}); progress is kept in memory for this run only");
-                return null;
-            }
-            log.Info($"save: {path} is not a readable save ({e.Message}); moved it to {aside} and started a fresh one");
-            entries.Clear();
-            connection = TryOpenFresh(path, entries, log);
-        }
-        catch (SqliteException e)
-        {
-            log.Info($"save: cannot open {path} ({e.Message}); progress is kept in memory for this run only");
-            return null;
-        }
-
-        foreach (var entry in entries)
-        {
-            switch (entry.Value)
-            {
-                case int i: values.SetInt(entry.Key, i); break;
-                case float f: values.SetFloat(entry.Key, f); break;
-                case string s: values.SetString(entry.Key, s); break;
-            }
-        }
-        return connection;
+    /// <summary>
+    /// Opens the save again after it could not be used, and writes <paramref name="held"/>, what
+    /// this run holds, as its whole contents. A file found there that this run did not read
+    /// (<paramref name="loaded"/> false) is moved aside first, never overwritten.
+    /// </summary>
+    public static SqliteConnection Reopen(string path, DevLog log, IReadOnlyList<StoreEntry> held, bool loaded, Action? beforeOpen)
+    {
+        var found = Judge(path, beforeOpen);
+        if (found.Shape == Shape.Fresh)
+            return Writable(path, create: true, rows: held);
+        if (found.Shape == Shape.Sound && loaded)
+            return Writable(path, create: false, rows: held);
+        var aside = MoveAside(path, found.Why);
+        var what = found.Shape == Shape.Sound ? "holds a save this run did not read" : $"holds a file this run did not read ({found.Why})";
+        log.Info($"save: {path} {what}; moved it to {aside} before writing this run's keys");
+        return Writable(path, create: true, rows: held);
     }
 
     /// <summary>How a float is kept: as a REAL (exact, since every float is a double), except
@@ -96,26 +87,150 @@ internal static class SaveFile
             ? NanPrefix + BitConverter.SingleToUInt32Bits(value).ToString("x8", CultureInfo.InvariantCulture)
             : (double)value;
 
-    private static SqliteConnection? TryOpenFresh(string path, List<StoreEntry> entries, DevLog log)
+    private enum Shape
+    {
+        /// <summary>No file, an empty one, or an empty database (a first run killed early).</summary>
+        Fresh,
+        /// <summary>Exactly our layout, every row readable.</summary>
+        Sound,
+        /// <summary>Our table, but with rows that cannot be read or objects that are not ours.</summary>
+        Salvaged,
+        /// <summary>Not a save of ours at all.</summary>
+        Unreadable,
+    }
+
+    private sealed record Judgement(Shape Shape, List<StoreEntry> Entries, string Why);
+
+    private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
+
+    // Judges the file through a read-only connection, so that nothing in it or its journal is
+    // changed before it is known to be a save of ours.
+    private static Judgement Judge(string path, Action? beforeOpen)
     {
         try
         {
-            return OpenChecked(path, entries);
+            beforeOpen?.Invoke();
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (!File.Exists(path) || new FileInfo(path).Length == 0)
+                return new Judgement(Shape.Fresh, [], "");
+            if (!StartsWithHeader(path))
+                return new Judgement(Shape.Unreadable, [], "it is not a SQLite file");
+            return JudgeDatabase(path);
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB)
         {
-            log.Info($"save: cannot start a fresh save at {path} ({e.Message}); progress is kept in memory for this run only");
-            return null;
+            return new Judgement(Shape.Unreadable, [], e.Message);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            throw new SaveUnavailableException($"cannot open {path} ({e.Message})", e);
         }
     }
 
-    private static bool IsUnreadable(Exception e) =>
-        e is InvalidDataException
-        || e is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB };
-
-    private static SqliteConnection OpenChecked(string path, List<StoreEntry> entries)
+    private static bool StartsWithHeader(string path)
     {
-        var fresh = !File.Exists(path) || new FileInfo(path).Length == 0 || IsEmptyAfterCheck(path);
+        Span<byte> header = stackalloc byte[16];
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length
+            && header.SequenceEqual(SqliteHeader);
+    }
+
+    private static Judgement JudgeDatabase(string path)
+    {
+        using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        var check = (string)Scalar(command, "PRAGMA integrity_check")!;
+        if (check != "ok")
+            return new Judgement(Shape.Unreadable, [], $"integrity check: {check}");
+        var version = (long)Scalar(command, "PRAGMA user_version")!;
+
+        var ours = false;
+        var others = new List<string>();
+        command.CommandText = "SELECT type, name, sql FROM sqlite_schema";
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var (type, name, sql) = (reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2));
+                if (type == "table" && name == "prefs" && sql == Schema)
+                    ours = true;
+                else
+                    others.Add($"{type} {LogText.Quote(name, 40)}");
+            }
+        }
+        if (!ours && others.Count == 0 && version == 0)
+            return new Judgement(Shape.Fresh, [], "");
+        if (!ours || version != FormatVersion)
+            return new Judgement(Shape.Unreadable, [], "it has no prefs table of this game");
+
+        var (entries, dropped) = ReadRows(command);
+        var why = new List<string>();
+        if (others.Count > 0)
+            why.Add($"holds objects that are not ours ({Names(others)})");
+        if (dropped.Count > 0)
+            why.Add($"has rows that cannot be read, dropped: {Names(dropped)}");
+        return why.Count == 0
+            ? new Judgement(Shape.Sound, entries, "")
+            : new Judgement(Shape.Salvaged, entries, string.Join(" and ", why));
+    }
+
+    private static (List<StoreEntry> Entries, List<string> Dropped) ReadRows(SqliteCommand command)
+    {
+        var entries = new List<StoreEntry>();
+        var dropped = new List<string>();
+        command.CommandText = "SELECT key, kind, value, typeof(key) FROM prefs";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var value = reader.GetValue(2);
+            var kind = reader.GetValue(1) as string;
+            // Only a text key is one the game can ask for; a blob that spells a key must not
+            // shadow the game's own row of that name.
+            if (reader.GetString(3) != "text")
+            {
+                var raw = reader.GetValue(0);
+                dropped.Add(raw is byte[] bytes ? $"x'{Convert.ToHexStringLower(bytes)}'" : $"{reader.GetString(3)} key {LogText.Quote(Convert.ToString(raw, CultureInfo.InvariantCulture), 40)}");
+                continue;
+            }
+            var key = reader.GetString(0);
+            StoreEntry? entry = (kind, value) switch
+            {
+                (IntKind, long l) when l is >= int.MinValue and <= int.MaxValue => new StoreEntry(key, StoreKind.Int, (int)l),
+                (FloatKind, double d) => new StoreEntry(key, StoreKind.Float, (float)d),
+                (FloatKind, string s) when TryDecodeNan(s, out var nan) => new StoreEntry(key, StoreKind.Float, nan),
+                (StringKind, string s) => new StoreEntry(key, StoreKind.String, s),
+                _ => null,
+            };
+            if (entry is null)
+                dropped.Add(LogText.Quote(key, 40));
+            else
+                entries.Add(entry);
+        }
+        return (entries, dropped);
+    }
+
+    // At most a handful of names on the line, so that a file full of junk still logs one short line.
+    private static string Names(List<string> names) =>
+        names.Count <= 8 ? string.Join(", ", names) : string.Join(", ", names.Take(8)) + $" and {names.Count - 8} more";
+
+    private static void Fill(MemoryPreferenceStore values, List<StoreEntry> entries)
+    {
+        foreach (var entry in entries)
+        {
+            switch (entry.Value)
+            {
+                case int i: values.SetInt(entry.Key, i); break;
+                case float f: values.SetFloat(entry.Key, f); break;
+                case string s: values.SetString(entry.Key, s); break;
+            }
+        }
+    }
+
+    /// <summary>The read-write connection; a new file gets the table, and <paramref name="rows"/>,
+    /// when given, become the table's whole contents in one transaction.</summary>
+    private static SqliteConnection Writable(string path, bool create, IReadOnlyList<StoreEntry>? rows)
+    {
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
@@ -123,11 +238,24 @@ internal static class SaveFile
             using var command = connection.CreateCommand();
             Scalar(command, "PRAGMA journal_mode = WAL");
             Scalar(command, "PRAGMA synchronous = NORMAL");
-            if (fresh)
-                Scalar(command, $"BEGIN; {Schema}; PRAGMA user_version = {FormatVersion}; COMMIT;");
-            else
-                Load(command, entries);
+            if (create || rows is not null)
+            {
+                using var transaction = connection.BeginTransaction();
+                command.Transaction = transaction;
+                if (create)
+                    Scalar(command, $"{Schema}; PRAGMA user_version = {FormatVersion};");
+                else
+                    Scalar(command, "DELETE FROM prefs");
+                if (rows is not null)
+                    Insert(command, rows);
+                transaction.Commit();
+            }
             return connection;
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw new SaveUnavailableException($"cannot write {path} ({e.Message})", e);
         }
         catch
         {
@@ -136,26 +264,29 @@ internal static class SaveFile
         }
     }
 
-    // Judges an existing file through a read-only connection, so that nothing in it or its
-    // journal is changed before it is known to be a save of ours. True for an empty database,
-    // which is what a first run killed before it made the table leaves.
-    private static bool IsEmptyAfterCheck(string path)
+    private static void Insert(SqliteCommand command, IReadOnlyList<StoreEntry> rows)
     {
-        using var connection = Connect(path, SqliteOpenMode.ReadOnly);
-        connection.Open();
-        using var command = connection.CreateCommand();
-        var tables = (long)Scalar(command, "SELECT count(*) FROM sqlite_schema")!;
-        var version = (long)Scalar(command, "PRAGMA user_version")!;
-        var prefs = Scalar(command, "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'") as string;
-        var check = (string)Scalar(command, "PRAGMA integrity_check")!;
-        if (check != "ok")
-            throw new InvalidDataException($"integrity check: {check}");
-        if (tables == 0 && version == 0)
-            return true;
-        if (prefs != Schema || version != FormatVersion)
-            throw new InvalidDataException("it has no prefs table of this game");
-        return false;
+        command.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value)";
+        var key = command.Parameters.Add("$key", SqliteType.Text);
+        var kind = command.Parameters.Add("$kind", SqliteType.Text);
+        var value = command.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        foreach (var row in rows)
+        {
+            key.Value = row.Key;
+            (kind.Value, value.Value) = Encode(row);
+            command.ExecuteNonQuery();
+        }
+        command.Parameters.Clear();
     }
+
+    /// <summary>The kind and the value as they are stored.</summary>
+    public static (string Kind, object Value) Encode(StoreEntry entry) => entry.Value switch
+    {
+        int i => (IntKind, i),
+        float f => (FloatKind, EncodeFloat(f)),
+        string s => (StringKind, s),
+        _ => throw new ArgumentException($"key '{entry.Key}' holds a {entry.Value.GetType().Name}", nameof(entry)),
+    };
 
     private static SqliteConnection Connect(string path, SqliteOpenMode mode) =>
         new(new SqliteConnectionStringBuilder
@@ -165,8 +296,8 @@ internal static class SaveFile
             // Pooling would keep the file open after Dispose, and an unreadable file must be
             // closed before it can be moved aside.
             Pooling = false,
-            // A second running copy of the game may hold the write lock for a moment; the main
-            // thread waits at most this long (seconds) before the write counts as failed.
+            // Another program (sqlite3) may hold the write lock for a moment; the main thread
+            // waits at most this long (seconds) before the write counts as failed.
             DefaultTimeout = 1,
         }.ToString());
 
@@ -174,26 +305,6 @@ internal static class SaveFile
     {
         command.CommandText = sql;
         return command.ExecuteScalar();
-    }
-
-    private static void Load(SqliteCommand command, List<StoreEntry> entries)
-    {
-        command.CommandText = "SELECT key, kind, value FROM prefs";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            var key = reader.GetString(0);
-            var kind = reader.GetString(1);
-            var value = reader.GetValue(2);
-            entries.Add((kind, value) switch
-            {
-                (IntKind, long l) when l is >= int.MinValue and <= int.MaxValue => new StoreEntry(key, StoreKind.Int, (int)l),
-                (FloatKind, double d) => new StoreEntry(key, StoreKind.Float, (float)d),
-                (FloatKind, string s) when TryDecodeNan(s, out var nan) => new StoreEntry(key, StoreKind.Float, nan),
-                (StringKind, string s) => new StoreEntry(key, StoreKind.String, s),
-                _ => throw new InvalidDataException($"key '{key}' holds a {kind} that cannot be read"),
-            });
-        }
     }
 
     private static bool TryDecodeNan(string text, out float value)
@@ -206,7 +317,19 @@ internal static class SaveFile
         return true;
     }
 
-    private static string MoveAside(string path)
+    private static string MoveAside(string path, string why)
+    {
+        try
+        {
+            return MoveAsideNow(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveUnavailableException($"{path} cannot be used ({why}) and cannot be moved aside ({e.Message})", e);
+        }
+    }
+
+    private static string MoveAsideNow(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = $"{path}.corrupt-{stamp}";

@@ -6,56 +6,70 @@ namespace Cluckworks.Engine.Store;
 /// <summary>
 /// The preference store kept in a SQLite file (one table, <c>prefs</c>). Reads come from a copy
 /// in memory loaded at open; every set or delete is its own committed transaction, so it
-/// survives the process being killed right after the call returns.
+/// survives the process being killed right after the call returns. One running game holds the
+/// save at a time, through an exclusive lock on <c>save.db.lock</c> beside it.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
+    // errno EAGAIN, which .NET reports when another process holds the lock.
+    private const int LockHeld = 11;
+
     private readonly MemoryPreferenceStore values = new();
     private readonly DevLog log;
-    private readonly SqliteConnection? connection;
-    private readonly SqliteCommand? upsert;
-    private readonly SqliteCommand? delete;
+    private readonly Action? beforeOpen;
     private readonly SqliteParameter upsertKey = new("$key", SqliteType.Text);
     private readonly SqliteParameter upsertKind = new("$kind", SqliteType.Text);
     // No declared type: the value binds as INTEGER, REAL or TEXT after what it holds.
     private readonly SqliteParameter upsertValue = new() { ParameterName = "$value" };
     private readonly SqliteParameter deleteKey = new("$key", SqliteType.Text);
-    private bool writesFailing;
+    // Keys set or deleted in memory whose change has not reached the file yet.
+    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    private FileStream? heldLock;
+    private SqliteConnection? connection;
+    private SqliteCommand? upsert;
+    private SqliteCommand? delete;
+    private bool loaded;
+    private long lastOpenAttempt;
+    private bool failing;
     private bool disposed;
 
     /// <summary>Opens (or creates) the save at <paramref name="path"/>. A file that is not a
-    /// readable save is moved aside with one line in <paramref name="log"/>; this never throws
-    /// for a bad file.</summary>
+    /// readable save is moved aside with one line in <paramref name="log"/>; a save that cannot
+    /// be used now leaves the values in memory until it can. Throws
+    /// <see cref="SaveInUseException"/> when another running copy of the game holds it.</summary>
     public SqlitePreferenceStore(string path, DevLog log)
+        : this(path, log, beforeOpen: null)
+    {
+    }
+
+    /// <summary>For tests: <paramref name="beforeOpen"/> runs before each attempt to open the
+    /// file and may throw what the file system would (an IOException for a full disk).</summary>
+    internal SqlitePreferenceStore(string path, DevLog log, Action? beforeOpen)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+        this.beforeOpen = beforeOpen;
         FilePath = Path.GetFullPath(path);
-        connection = SaveFile.Open(FilePath, log, values);
-        if (connection is null)
-            return;
-
-        upsert = connection.CreateCommand();
-        upsert.CommandText =
-            "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        upsert.Parameters.Add(upsertKey);
-        upsert.Parameters.Add(upsertKind);
-        upsert.Parameters.Add(upsertValue);
-        upsert.Prepare();
-
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-        delete.Parameters.Add(deleteKey);
-        delete.Prepare();
+        try
+        {
+            TakeLock();
+            Use(SaveFile.Open(FilePath, log, values, ref loaded, beforeOpen));
+        }
+        catch (SaveUnavailableException e)
+        {
+            OpenFailed(e);
+        }
     }
 
     public string FilePath { get; }
 
-    /// <summary>False when no file could be used at all (say, the path is a folder): values then
-    /// last for this run only.</summary>
+    /// <summary>False while no file can be used (say, the disk is full or the path is a
+    /// folder): the values are then in memory, and written to the file once it can be used.</summary>
     public bool IsPersistent => connection is not null;
+
+    /// <summary>How long the store waits after a failed open before it tries again on a write.</summary>
+    internal TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(10);
 
     public bool HasKey(string key) => values.HasKey(key);
 
@@ -70,35 +84,34 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Upsert(key, SaveFile.IntKind, value);
+        ObjectDisposedException.ThrowIf(disposed, this);
         values.SetInt(key, value);
+        Save(key, SaveFile.IntKind, value);
     }
 
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Upsert(key, SaveFile.FloatKind, SaveFile.EncodeFloat(value));
+        ObjectDisposedException.ThrowIf(disposed, this);
         values.SetFloat(key, value);
+        Save(key, SaveFile.FloatKind, SaveFile.EncodeFloat(value));
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Upsert(key, SaveFile.StringKind, value);
+        ObjectDisposedException.ThrowIf(disposed, this);
         values.SetString(key, value);
+        Save(key, SaveFile.StringKind, value);
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (delete is not null)
-        {
-            deleteKey.Value = key;
-            Execute(delete, key);
-        }
         values.DeleteKey(key);
+        Save(key, kind: null, value: null);
     }
 
     public void Dispose()
@@ -106,42 +119,150 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (disposed)
             return;
         disposed = true;
+        CloseFile();
+        heldLock?.Dispose();
+    }
+
+    private void TakeLock()
+    {
+        if (heldLock is not null)
+            return;
+        var lockPath = FilePath + ".lock";
+        // A device or pipe given as the save would take the lock and journal files beside it (in /dev, say).
+        if (NativeFiles.IsNotAFile(FilePath))
+            throw new SaveUnavailableException($"{FilePath} is not a file");
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath) ?? throw new IOException("a save cannot be the root folder"));
+            // On Linux FileShare.None takes an exclusive flock, released by the kernel when the
+            // process ends, however it ends.
+            heldLock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (e.GetType() == typeof(IOException) && e.HResult == LockHeld)
+        {
+            throw new SaveInUseException(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveUnavailableException($"cannot make the lock {lockPath} ({e.Message})", e);
+        }
+    }
+
+    private void Use(SqliteConnection opened)
+    {
+        connection = opened;
+        upsert = opened.CreateCommand();
+        upsert.CommandText =
+            "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        upsert.Parameters.Add(upsertKey);
+        upsert.Parameters.Add(upsertKind);
+        upsert.Parameters.Add(upsertValue);
+        upsert.Prepare();
+
+        delete = opened.CreateCommand();
+        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        delete.Parameters.Add(deleteKey);
+        delete.Prepare();
+    }
+
+    private void CloseFile()
+    {
         upsert?.Dispose();
         delete?.Dispose();
         connection?.Dispose();
+        (upsert, delete, connection) = (null, null, null);
     }
 
-    private void Upsert(string key, string kind, object value)
+    private void OpenFailed(Exception e)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        if (upsert is null)
+        lastOpenAttempt = Environment.TickCount64;
+        if (failing)
             return;
-        upsertKey.Value = key;
-        upsertKind.Value = kind;
-        upsertValue.Value = value;
-        Execute(upsert, key);
+        failing = true;
+        log.Info($"save: {e.Message}; progress is kept in memory and written once the save can be used");
     }
 
-    // A failed write (disk full, the file locked by another copy of the game) must not stop the
-    // game: the value stays in memory for this run and the failure is logged once until writes
-    // work again.
-    private void Execute(SqliteCommand command, string key)
+    // A failed write (disk full, the file locked by another program) must not stop the game: the
+    // change stays in memory, one line says so, and every change held is written as soon as the
+    // file takes writes again.
+    private void Save(string key, string? kind, object? value)
     {
+        if (connection is null)
+        {
+            unsaved.Add(key);
+            TryReopen();
+            return;
+        }
         try
         {
-            command.ExecuteNonQuery();
-            if (writesFailing)
+            if (unsaved.Count > 0)
             {
-                writesFailing = false;
-                log.Info($"save: writing to {FilePath} works again");
+                unsaved.Add(key);
+                foreach (var pending in unsaved)
+                    Write(pending, values.Entry(pending) is { } entry ? SaveFile.Encode(entry) : null);
+                unsaved.Clear();
             }
+            else
+            {
+                Write(key, kind is null ? null : (kind, value!));
+            }
+            Recovered();
         }
         catch (SqliteException e)
         {
-            if (writesFailing)
+            unsaved.Add(key);
+            if (failing)
                 return;
-            writesFailing = true;
-            log.Info($"save: could not write '{key}' to {FilePath} ({e.Message}); keeping it in memory for this run");
+            failing = true;
+            log.Info($"save: could not write '{key}' to {FilePath} ({e.Message}); keeping it in memory until writing works again");
         }
+    }
+
+    /// <summary>Stores the key's kind and value, or deletes the key when there is none.</summary>
+    private void Write(string key, (string Kind, object Value)? stored)
+    {
+        if (stored is { } row)
+        {
+            upsertKey.Value = key;
+            upsertKind.Value = row.Kind;
+            upsertValue.Value = row.Value;
+            upsert!.ExecuteNonQuery();
+        }
+        else
+        {
+            deleteKey.Value = key;
+            delete!.ExecuteNonQuery();
+        }
+    }
+
+    private void TryReopen()
+    {
+        if (Environment.TickCount64 - lastOpenAttempt < RetryInterval.TotalMilliseconds)
+            return;
+        try
+        {
+            TakeLock();
+            Use(SaveFile.Reopen(FilePath, log, values.Entries(), loaded, beforeOpen));
+            unsaved.Clear();
+            loaded = true;
+            Recovered();
+        }
+        catch (SaveInUseException e)
+        {
+            OpenFailed(e);
+        }
+        catch (SaveUnavailableException e)
+        {
+            OpenFailed(e);
+        }
+    }
+
+    private void Recovered()
+    {
+        if (!failing)
+            return;
+        failing = false;
+        log.Info($"save: writing to {FilePath} works again");
     }
 }

@@ -53,15 +53,8 @@ public sealed class AdsController : Component
         {
             if (!RewardedIsLoaded())
                 return;
-            World.Audio.Paused = true;
-            try
-            {
-                Client!.ShowRewarded();
-            }
-            finally
-            {
-                World.Audio.Paused = false;
-            }
+            // The client pauses the game while its advert shows and lifts the pause when it closes.
+            Client!.ShowRewarded();
         }
         catch (Exception)
         {

@@ -9,7 +9,8 @@ namespace Cluckworks.Game.Online;
 /// <summary>
 /// Our own rewarded-advert provider, with no network: an advert "loads" after a short delay,
 /// shows as a full-screen card for a few seconds, reports the reward when watched through,
-/// closes with its close control and loads the next one.
+/// closes with its close control and loads the next one. While the card shows, the game stands
+/// still (the world is paused); the adverts and their card run on.
 /// </summary>
 public sealed class LocalAdverts : Component, IAdvertClient
 {
@@ -33,6 +34,8 @@ public sealed class LocalAdverts : Component, IAdvertClient
     public bool RewardedLoaded => state == State.Loaded;
     public bool IsShowing => state == State.Showing;
 
+    protected override void OnCreate() => GameObject.RunsWhilePaused = true;
+
     public void RequestRewarded()
     {
         if (state is State.Loading or State.Loaded or State.Showing)
@@ -53,6 +56,7 @@ public sealed class LocalAdverts : Component, IAdvertClient
         if (state != State.Loaded)
             return;
         state = State.Showing;
+        World.Paused = true;
         card = BuildCard();
         StartSequence(Watch(card));
     }
@@ -88,6 +92,7 @@ public sealed class LocalAdverts : Component, IAdvertClient
         World.Destroy(card);
         card = null;
         state = State.None;
+        World.Paused = false;
         RequestRewarded();
     }
 

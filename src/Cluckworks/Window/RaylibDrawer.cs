@@ -20,9 +20,12 @@ public sealed class RaylibDrawer : IDisposable
     private readonly DevLog log;
     private readonly string fontPath;
     private readonly List<Texture2D> textures = new();
+    private readonly List<OpaqueBox?> opaque = new();
     private Font font;
     private bool fontLoaded;
     private float rasterPpu;
+    private int windowWidth, windowHeight;
+    private (int X, int Y, int W, int H) scissor;
 
     public RaylibDrawer(SpriteLibrary sprites, string cacheFolder, string fontPath, DevLog log)
     {
@@ -37,7 +40,9 @@ public sealed class RaylibDrawer : IDisposable
     /// <summary>Fits the view to the window and makes sure the rasters are sharp at that size.</summary>
     public void Prepare(Rect view)
     {
-        Viewport = Viewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), view);
+        windowWidth = Raylib.GetRenderWidth();
+        windowHeight = Raylib.GetRenderHeight();
+        Viewport = Viewport.Fit(windowWidth, windowHeight, view);
         var bucket = RasterScale.Bucket(Viewport.PixelsPerUnit);
         if (bucket != rasterPpu)
             Rasterize(bucket);
@@ -54,6 +59,7 @@ public sealed class RaylibDrawer : IDisposable
         {
             all[i].Texture = textures.Count;
             textures.Add(Upload(rasters[i]));
+            opaque.Add(OpaqueCover.Of(rasters[i]));
         }
         LoadFont(ppu);
         rasterPpu = ppu;
@@ -107,40 +113,103 @@ public sealed class RaylibDrawer : IDisposable
 
     public void Draw(DrawList list)
     {
-        Raylib.ClearBackground(RColor.Black);
         var vp = Viewport;
-        Raylib.DrawRectangle((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height), ToRaylib(list.Background, false));
+        var items = list.Items;
+        // Nothing under an opaque picture over the whole view is drawn, not even the view's colour.
+        var first = OpaqueCover.Topmost(items, opaque, vp.View);
+        var view = ViewPixels();
+        var fillsWindow = view.X <= 0 && view.Y <= 0 && view.X + view.W >= windowWidth && view.Y + view.H >= windowHeight;
+        if (first < 0 && fillsWindow)
+        {
+            Raylib.ClearBackground(ToRaylib(list.Background, false));
+        }
+        else
+        {
+            Raylib.ClearBackground(RColor.Black);
+            if (first < 0)
+                Raylib.DrawRectangle(view.X, view.Y, view.W, view.H, ToRaylib(list.Background, false));
+        }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        Scissor(Rect.Everything);
-        var clipped = false;
-        foreach (ref readonly var item in list.Items)
+        scissor = (-1, -1, -1, -1);
+        for (var i = Math.Max(first, 0); i < items.Length; i++)
         {
-            if (item.Clipped != clipped || item.Clipped)
+            ref readonly var item = ref items[i];
+            if (i == first)
             {
-                Scissor(item.Clipped ? item.Clip : Rect.Everything);
-                clipped = item.Clipped;
-            }
-            if (item.Kind == DrawKind.Sprite)
+                // Opaque all over: written without blending, the renderer need not read what lies beneath.
+                Scissor(view);
+                Rlgl.DisableColorBlend();
                 DrawQuad(item);
-            else
-                DrawText(item);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                continue;
+            }
+            if (!item.Clipped)
+            {
+                Scissor(view);
+                DrawItem(item);
+                continue;
+            }
+            // The clip boxes never overlap, so drawing once per box still covers each pixel once.
+            foreach (var box in list.ClipOf(item))
+            {
+                if (item.Kind == DrawKind.Sprite && !Overlaps(item, box))
+                    continue;
+                var pixels = ToPixels(box);
+                if (pixels.W == 0 || pixels.H == 0)
+                    continue;
+                Scissor(pixels);
+                DrawItem(item);
+            }
         }
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
     }
 
-    private void Scissor(Rect world)
+    private void DrawItem(in DrawItem item)
+    {
+        if (item.Kind == DrawKind.Sprite)
+            DrawQuad(item);
+        else
+            DrawText(item);
+    }
+
+    private static bool Overlaps(in DrawItem item, Rect box) =>
+        MathF.Max(MathF.Max(item.TopLeft.X, item.TopRight.X), MathF.Max(item.BottomLeft.X, item.BottomRight.X)) > box.Left
+        && MathF.Min(MathF.Min(item.TopLeft.X, item.TopRight.X), MathF.Min(item.BottomLeft.X, item.BottomRight.X)) < box.Right
+        && MathF.Max(MathF.Max(item.TopLeft.Y, item.TopRight.Y), MathF.Max(item.BottomLeft.Y, item.BottomRight.Y)) > box.Bottom
+        && MathF.Min(MathF.Min(item.TopLeft.Y, item.TopRight.Y), MathF.Min(item.BottomLeft.Y, item.BottomRight.Y)) < box.Top;
+
+    private (int X, int Y, int W, int H) ViewPixels()
+    {
+        var vp = Viewport;
+        var x = (int)vp.X;
+        var y = (int)vp.Y;
+        return (x, y, (int)MathF.Ceiling(vp.X + vp.Width) - x, (int)MathF.Ceiling(vp.Y + vp.Height) - y);
+    }
+
+    /// <summary>A world box as whole pixels within the view. Edges round alike, so boxes that touch share a pixel edge.</summary>
+    private (int X, int Y, int W, int H) ToPixels(Rect world)
     {
         var vp = Viewport;
         var area = world.Intersect(vp.View);
+        if (area.IsEmpty)
+            return default;
         var a = vp.ToScreen(new Vector2(area.Left, area.Top));
         var b = vp.ToScreen(new Vector2(area.Right, area.Bottom));
-        var x = (int)MathF.Floor(a.X);
-        var y = (int)MathF.Floor(a.Y);
-        var w = Math.Max(0, (int)MathF.Ceiling(b.X) - x);
-        var h = Math.Max(0, (int)MathF.Ceiling(b.Y) - y);
-        Raylib.BeginScissorMode(x, y, w, h);
+        var x = (int)MathF.Round(a.X);
+        var y = (int)MathF.Round(a.Y);
+        return (x, y, Math.Max(0, (int)MathF.Round(b.X) - x), Math.Max(0, (int)MathF.Round(b.Y) - y));
+    }
+
+    /// <summary>Every change of scissor flushes the batch, so an unchanged one is left alone.</summary>
+    private void Scissor((int X, int Y, int W, int H) pixels)
+    {
+        if (pixels == scissor)
+            return;
+        scissor = pixels;
+        Raylib.BeginScissorMode(pixels.X, pixels.Y, pixels.W, pixels.H);
     }
 
     private void DrawQuad(in DrawItem item)
@@ -213,6 +282,7 @@ public sealed class RaylibDrawer : IDisposable
         foreach (var t in textures)
             Raylib.UnloadTexture(t);
         textures.Clear();
+        opaque.Clear();
         foreach (var s in sprites.All)
             s.Texture = -1;
     }

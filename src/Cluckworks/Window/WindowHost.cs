@@ -76,19 +76,19 @@ public sealed class WindowHost : IDisposable
         while (true)
         {
             ReadPressedKeys();
-            var closing = Raylib.WindowShouldClose() || world.QuitRequested || world.Time.Frame >= endFrame;
+            var closing = Raylib.WindowShouldClose() || world.QuitRequested || world.Time.FramesRun >= endFrame;
             drawer.Prepare(world.MainCamera?.View ?? Camera.DefaultView);
             Raylib.BeginDrawing();
 
             var now = Raylib.GetTime();
             var minimized = Raylib.IsWindowMinimized();
             if (audio is not null)
-                audio.Paused = minimized;
+                audio.Paused = minimized || world.Paused;
             owed = minimized ? 0 : Math.Min(owed + (now - last), MaxFramesPerDraw / (double)GameTime.FramesPerSecond);
             last = now;
 
             var frames = closing ? 0 : (int)Math.Floor(owed * GameTime.FramesPerSecond + 1e-6);
-            frames = (int)Math.Min(frames, endFrame - world.Time.Frame);
+            frames = (int)Math.Min(frames, endFrame - world.Time.FramesRun);
             owed -= frames / (double)GameTime.FramesPerSecond;
             if (!closing && !minimized)
                 ReadInput(world);
@@ -178,7 +178,8 @@ public sealed class WindowHost : IDisposable
             settings.Save(settingsPath);
             log.Info(settings.Muted ? "sound: muted" : "sound: on");
         }
-        if (pressedKeys.Contains(KeyboardKey.Escape))
+        // Under the advert card the game stands still: Esc must not start a scene change it would freeze.
+        if (pressedKeys.Contains(KeyboardKey.Escape) && !world.Paused)
             world.BackAction?.Invoke();
     }
 

@@ -86,6 +86,54 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Showing_or_hiding_a_parent_updates_its_whole_subtree_before_any_hook_runs()
+    {
+        var world = TestWorld.Create();
+        var journal = new List<string>();
+        var panel = world.CreateObject("Panel");
+        var row = world.CreateObject("Row", panel.Transform);
+        var button = world.CreateObject("Button", row.Transform);
+        button.AddComponent(new Recorder { Journal = journal });
+        var opener = panel.AddComponent<Opener>();
+        opener.Journal = journal;
+        journal.Clear();
+
+        panel.SetActive(false);
+        Assert.Equal(new[] { "Panel:disabled sees no Button", "Button:disabled" }, journal);
+
+        journal.Clear();
+        panel.SetActive(true);
+        Assert.Equal(new[] { "Panel:enabled sees Button", "Button:enabled" }, journal);
+        Assert.True(opener.Blinking is { IsRunning: true }, "the parent's hook could not start the child's sequence");
+        world.Frames(2);
+        Assert.Contains("Button:blink", journal);
+    }
+
+    /// <summary>On showing, finds its grandchild by name and starts a sequence on it.</summary>
+    private sealed class Opener : Component
+    {
+        public List<string> Journal { get; set; } = new();
+        public Sequence? Blinking { get; private set; }
+
+        protected override void OnEnabled()
+        {
+            var button = World.Find("Button");
+            Journal.Add(button is null ? "Panel:enabled sees no Button" : "Panel:enabled sees Button");
+            if (button is not null)
+                Blinking = button.GetComponent<Recorder>()!.StartSequence(Blink());
+        }
+
+        protected override void OnDisabled() =>
+            Journal.Add(World.Find("Button") is null ? "Panel:disabled sees no Button" : "Panel:disabled sees Button");
+
+        private IEnumerator<Wait> Blink()
+        {
+            yield return Wait.Frame;
+            Journal.Add("Button:blink");
+        }
+    }
+
+    [Fact]
     public void Switched_off_component_gets_no_calls_but_its_object_stays_findable()
     {
         var world = TestWorld.Create();

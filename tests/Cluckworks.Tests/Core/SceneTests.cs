@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cluckworks.Engine;
 
 namespace Cluckworks.Tests.Core;
@@ -28,6 +29,37 @@ public class SceneTests
         Assert.Same(manager, world.Find("Manager"));
         Assert.Same(managerChild, world.Find("ManagerChild"));
         Assert.Null(world.Find("fromA"));
+    }
+
+    [Theory]
+    [InlineData(false, 0.5f, 0f)]
+    [InlineData(true, 2f, 2f)]
+    public void A_template_placed_under_a_parent_stands_at_a_world_or_a_local_position(bool local, float worldX, float worldY)
+    {
+        var placedAtCreation = Vector3.Zero;
+        var catalog = new Catalog().AddTemplate("Prefabs/Puff", w =>
+        {
+            var go = w.CreateObject("Puff");
+            go.AddComponent(new OnCreateProbe { Seen = t => placedAtCreation = t.Position });
+            return go;
+        });
+        var world = TestWorld.Create(catalog);
+        var section = world.CreateObject("Section").Transform;
+        section.Position = new Vector3(1, 2, 0);
+        section.LocalScale = new Vector3(2, 2, 1);
+
+        var at = new Vector3(0.5f, 0, 0);
+        var puff = local ? world.InstantiateLocal("Prefabs/Puff", at, section) : world.Instantiate("Prefabs/Puff", at, section);
+
+        Assert.Same(section, puff.Transform.Parent);
+        Assert.Equal(new Vector3(worldX, worldY, 0), puff.Transform.Position);
+        Assert.Equal(puff.Transform.Position, placedAtCreation);
+    }
+
+    private sealed class OnCreateProbe : Component
+    {
+        public Action<Transform> Seen { get; set; } = _ => { };
+        protected override void OnCreate() => Seen(Transform);
     }
 
     [Fact]

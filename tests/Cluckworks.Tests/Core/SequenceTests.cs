@@ -25,9 +25,9 @@ public class SequenceTests
             Frames.Add(-World.Time.Frame);
         }
 
-        public IEnumerator<Wait> UntilFlag(Func<bool> flag)
+        public IEnumerator<Wait> After(Wait wait)
         {
-            yield return Wait.Until(flag);
+            yield return wait;
             Frames.Add(World.Time.Frame);
         }
 
@@ -82,16 +82,33 @@ public class SequenceTests
         Assert.Equal(new long[] { 1, 1, 31, -31 }, host.Frames);
     }
 
-    [Fact]
-    public void Conditions_are_checked_once_per_later_frame()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Conditions_are_checked_once_per_later_frame(bool until)
     {
         var (world, host) = Make();
-        var flag = true;
-        host.StartSequence(host.UntilFlag(() => flag));
-        Assert.Empty(host.Frames); // not resumed in the frame it began
+        var ready = true;
+        var checks = 0;
+        bool Condition()
+        {
+            checks++;
+            return until ? ready : !ready;
+        }
+        host.StartSequence(host.After(until ? Wait.Until(Condition) : Wait.While(Condition)));
+        Assert.Empty(host.Frames); // not resumed in the frame it began, even though it holds
+        Assert.Equal(0, checks);
+
+        ready = false;
+        world.Frames(3);
+        Assert.Empty(host.Frames);
+        Assert.Equal(3, checks);
+
+        ready = true;
         world.Frame();
-        Assert.Equal(new long[] { 2 }, host.Frames);
-        flag = false;
+        Assert.Equal(new long[] { 5 }, host.Frames);
+        world.Frames(2);
+        Assert.Equal(4, checks);
     }
 
     [Fact]

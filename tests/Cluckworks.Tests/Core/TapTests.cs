@@ -74,6 +74,32 @@ public class TapTests
     }
 
     [Theory]
+    [InlineData("child art above the backdrop", "button")]
+    [InlineData("grandchild art above the backdrop", "button")]
+    [InlineData("child art below the backdrop", "backdrop")]
+    [InlineData("hidden child art", "backdrop")]
+    public void An_object_without_a_renderer_is_tapped_at_the_topmost_renderer_among_its_descendants(string art, string tapped)
+    {
+        var world = TestWorld.Create();
+        var journal = new List<string>();
+        var button = world.CreateObject("button");
+        button.AddComponent<BoxCollider>().Size = new Vector2(1, 1);
+        button.AddComponent(new Recorder { Journal = journal });
+        var holder = art.StartsWith("grandchild") ? world.CreateObject("frame", button.Transform).Transform : button.Transform;
+        var face = world.CreateObject("face", holder);
+        face.AddComponent<SpriteRenderer>().SortingOrder = art.Contains("below") ? 0 : 5;
+        face.SetActive(!art.StartsWith("hidden"));
+        Button(world, "backdrop", Vector2.Zero, 1, journal).GetComponent<BoxCollider>()!.Size = new Vector2(6, 6);
+        world.Frame();
+        journal.Clear();
+
+        world.Input.Tap(new Vector2(0.2f, 0.2f));
+        world.Frame();
+
+        Assert.Equal(new[] { $"{tapped}:tap" }, journal.Where(j => j.EndsWith(":tap")));
+    }
+
+    [Theory]
     [InlineData(0, 0, 1.5f, 0, true)]
     [InlineData(0, 0, -1.5f, 0, false)]
     [InlineData(0, 90, 0, 1.5f, true)]

@@ -41,7 +41,7 @@ public class DemoSceneTests
         world.BuildScene(DemoScene.Name);
         var taps = new ScriptedTaps(PlayerTaps);
         var frames = (long)(seconds * GameTime.FramesPerSecond);
-        while (world.Time.Frame < frames)
+        while (world.Time.FramesRun < frames)
         {
             taps.BeforeFrame(world);
             world.Frame();

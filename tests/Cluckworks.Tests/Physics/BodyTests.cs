@@ -218,6 +218,33 @@ public class BodyTests
         Assert.Equal(0f, Y(hovering), 1e-3f); // a force of m·g each step holds a box of mass 1 up
     }
 
+    [Theory]
+    [InlineData("gravity scale")]
+    [InlineData("velocity")]
+    [InlineData("kinematic flag")]
+    public void A_body_asleep_in_the_air_wakes_when_its_gravity_scale_velocity_or_kinematic_flag_changes(string change)
+    {
+        var scene = new PhysicsScene();
+        var egg = scene.Box("Egg", 0, 5);
+        egg.GravityScale = 0;
+        if (change == "kinematic flag")
+        {
+            egg.GravityScale = 0.1f;
+            egg.IsKinematic = true;
+        }
+        scene.Frames(60); // long enough to fall asleep
+
+        switch (change)
+        {
+            case "gravity scale": egg.GravityScale = 0.1f; break;
+            case "velocity": egg.Velocity = new Vector2(0, -1); break;
+            case "kinematic flag": egg.IsKinematic = false; break;
+        }
+        scene.Frames(60);
+
+        Assert.True(Y(egg) < 4.6f, $"the egg stayed at y = {Y(egg)}");
+    }
+
     private static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     /// <summary>Holds its 1 × 1 box up against gravity.</summary>

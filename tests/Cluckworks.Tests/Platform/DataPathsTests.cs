@@ -1,4 +1,6 @@
+using System.Runtime.Versioning;
 using Cluckworks.Engine.Platform;
+using Cluckworks.Tests.Store;
 
 namespace Cluckworks.Tests.Platform;
 
@@ -25,7 +27,7 @@ public sealed class DataPathsTests
         {
             asked.Add(dir);
             return picturesExist;
-        });
+        }, () => throw new InvalidOperationException("a home is set"));
 
         Assert.True(paths.DataFolder == data, name);
         Assert.Equal(Path.Combine(data, "save.db"), paths.SavePath);
@@ -36,9 +38,61 @@ public sealed class DataPathsTests
     }
 
     [Fact]
-    public void Without_a_home_the_temp_folder_stands_in()
+    public void Without_a_home_a_private_folder_stands_in_and_is_noted()
     {
-        var paths = DataPaths.Resolve(new Dictionary<string, string>(), _ => false);
-        Assert.Equal(Path.Combine(Path.GetTempPath(), ".local", "share", "cluckworks"), paths.DataFolder);
+        var paths = DataPaths.Resolve(new Dictionary<string, string> { ["XDG_CACHE_HOME"] = "/fast/cache" }, _ => false,
+            () => ("/tmp/cluckworks-1000", "the note"));
+        Assert.Equal("/tmp/cluckworks-1000/.local/share/cluckworks", paths.DataFolder);
+        Assert.Equal(paths.DataFolder, paths.PicturesFolder);
+        Assert.Equal("/fast/cache/cluckworks", paths.CacheFolder);
+        Assert.Equal("the note", paths.Note);
+        Assert.Null(DataPaths.Resolve(new Dictionary<string, string> { ["HOME"] = "/home/ada" }, _ => false, () => ("/x", "x")).Note);
+    }
+
+    public static TheoryData<string> TempFolderStates() =>
+        ["nothing there", "our own private folder", "a folder anyone can write", "a link to a folder elsewhere", "a file"];
+
+    [Theory]
+    [MemberData(nameof(TempFolderStates))]
+    [UnsupportedOSPlatform("windows")]
+    public void The_private_folder_is_ours_alone_or_a_new_one(string state)
+    {
+        using var temp = new TempFolder();
+        using var elsewhere = new TempFolder();
+        var named = Path.Combine(temp.Path, "cluckworks-4242");
+        switch (state)
+        {
+            case "our own private folder":
+                Directory.CreateDirectory(named, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                break;
+            case "a folder anyone can write":
+                Directory.CreateDirectory(named);
+                File.SetUnixFileMode(named, (UnixFileMode)0x1ff);
+                break;
+            case "a link to a folder elsewhere":
+                File.SetUnixFileMode(elsewhere.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                Directory.CreateSymbolicLink(named, elsewhere.Path);
+                break;
+            case "a file":
+                File.WriteAllText(named, "");
+                break;
+        }
+
+        var (folder, note) = DataPaths.PrivateFolder(temp.Path, 4242);
+
+        Assert.True(Directory.Exists(folder), state);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        Assert.Null(new DirectoryInfo(folder).LinkTarget);
+        Assert.Contains(folder, note);
+        if (state is "nothing there" or "our own private folder")
+        {
+            Assert.Equal(named, folder);
+        }
+        else
+        {
+            Assert.NotEqual(named, folder);
+            Assert.Contains("for this run only", note);
+        }
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere.Path));
     }
 }

@@ -1,5 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using Cluckworks.Engine.Platform;
 
 namespace Cluckworks.Tests.Platform;
@@ -18,6 +20,9 @@ public sealed class DesktopPlatformTests
     [InlineData("https://example.com/a%20b")]
     [InlineData("mailto:hen@example.com")]
     [InlineData("mailto:hen@example.com?subject=Eggs")]
+    [InlineData("mailto:hen@example.com?Subject=Eggs%20and%20hens&body=Hello")]
+    [InlineData("https://xn--bcher-kva.example/shop")]
+    [InlineData("https://example.com:8080/a@b")]
     public void Plain_web_and_mail_links_go_to_xdg_open_as_one_argument(string url)
     {
         var platform = Make();
@@ -57,6 +62,20 @@ public sealed class DesktopPlatformTests
     [InlineData("https://example.com/\ttab")]
     [InlineData("https://example.com/\u00a0nbsp")]
     [InlineData("https://example.com/\u0000nul")]
+    [InlineData("https://example.com/\u0085next-line")]
+    [InlineData("https://example.com/\u202egnp.exe")]
+    [InlineData("https://example.com/\u2066isolate")]
+    [InlineData("https://example.com/zero\u200bwidth")]
+    [InlineData("https://example.com/\ufeffmark")]
+    [InlineData("https://example.com/tag\U000e0041")]
+    [InlineData("https://a@b/")]
+    [InlineData("https://bank.example:secret@evil.example/")]
+    [InlineData("https://bücher.example/")]
+    [InlineData("https://%62ank.example/")]
+    [InlineData("mailto:hen@example.com?cc=fox@example.com")]
+    [InlineData("mailto:hen@example.com?subject=Hi&bcc=fox@example.com")]
+    [InlineData("mailto:hen@example.com?subject=Hi%0D%0ABcc:%20fox@example.com")]
+    [InlineData("mailto:hen@example.com?body=line%0Abreak")]
     public void Anything_else_is_refused_with_a_log_line(string url)
     {
         var platform = Make();
@@ -66,7 +85,29 @@ public sealed class DesktopPlatformTests
         Assert.Empty(starter.Started);
         var line = Assert.Single(lines.Lines);
         Assert.Contains("refused", line);
-        Assert.DoesNotContain('\n', line);
+        Assert.All(line.EnumerateRunes(), r => Assert.False(
+            Rune.GetUnicodeCategory(r) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator,
+            $"unescaped U+{r.Value:X4} in {line}"));
+    }
+
+    [Theory]
+    [InlineData("plain é 卵 🐔", "\"plain é 卵 🐔\"")]
+    [InlineData("a\u202eb\u0007c", "\"a\\u202eb\\u0007c\"")]
+    [InlineData("tab\tnew\nline", "\"tab\\u0009new\\u000aline\"")]
+    [InlineData("say \"hi\" \\ bye", "\"say \\\"hi\\\" \\\\ bye\"")]
+    [InlineData("tag\U000e0041", "\"tag\\U000e0041\"")]
+    public void Outside_text_is_logged_with_everything_that_does_not_print_escaped(string text, string logged)
+    {
+        Assert.Equal(logged, LogText.Quote(text));
+    }
+
+    [Fact]
+    public void A_lone_surrogate_is_refused_and_logged_escaped()
+    {
+        // Built here: theory data would not carry a lone surrogate through.
+        var url = "https://example.com/" + '\ud800';
+        Assert.False(Make().OpenExternal(url));
+        Assert.Contains("\\ud800", Assert.Single(lines.Lines));
     }
 
     [Fact]

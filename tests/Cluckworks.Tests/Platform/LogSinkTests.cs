@@ -44,4 +44,41 @@ public sealed class LogSinkTests : IDisposable
         Assert.False(sink.IsOpen);
         Assert.True(Directory.Exists(taken));
     }
+
+    [Fact]
+    public void A_link_planted_at_the_log_path_is_not_followed()
+    {
+        var target = Path.Combine(folder.Path, "someone-elses-file");
+        File.WriteAllText(target, "theirs\n");
+        var path = Path.Combine(folder.Path, "cluckworks.log");
+        File.CreateSymbolicLink(path, target);
+
+        using var sink = new FileLogSink(path);
+        sink.Write("ours");
+
+        Assert.False(sink.IsOpen);
+        Assert.Equal("theirs\n", File.ReadAllText(target));
+    }
+
+    [Fact]
+    public void The_log_rotates_into_one_old_file_and_stays_bounded()
+    {
+        const int max = 1000;
+        var path = Path.Combine(folder.Path, "cluckworks.log");
+        // A file already past the limit from an earlier run rotates at the first line.
+        File.WriteAllText(path, new string('x', max + 10) + "\n");
+        using (var sink = new FileLogSink(path, max))
+        {
+            for (var i = 0; i < 200; i++)
+                sink.Write($"line {i:D3}");
+            Assert.True(sink.IsOpen);
+        }
+
+        Assert.Equal([path, path + ".1"], Directory.GetFiles(folder.Path).Order());
+        Assert.All(Directory.GetFiles(folder.Path), f => Assert.True(new FileInfo(f).Length <= max, f));
+        var kept = File.ReadAllLines(path + ".1").Concat(File.ReadAllLines(path)).Select(l => l[(l.IndexOf(' ') + 1)..]).ToList();
+        // The newest lines, in order and without a gap.
+        Assert.Equal(Enumerable.Range(200 - kept.Count, kept.Count).Select(i => $"line {i:D3}"), kept);
+        Assert.True(kept.Count > 30);
+    }
 }

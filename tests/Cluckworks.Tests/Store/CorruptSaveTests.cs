@@ -12,6 +12,7 @@ public sealed class CorruptSaveTests : IDisposable
 
     public static TheoryData<string> UnreadableFiles() =>
     [
+        "a single byte",
         "garbage bytes",
         "garbage with journal files beside it",
         "a text file",
@@ -85,12 +86,82 @@ public sealed class CorruptSaveTests : IDisposable
         }
         Assert.Contains("kept in memory", Assert.Single(lines.Lines));
         Assert.True(Directory.Exists(taken));
+
+        var root = new MemoryLogSink();
+        using var atRoot = new SqlitePreferenceStore("/", new DevLog(root));
+        Assert.False(atRoot.IsPersistent);
+        Assert.Contains("kept in memory", Assert.Single(root.Lines));
+    }
+
+    [Fact]
+    public void A_device_given_as_the_save_is_not_written_beside()
+    {
+        var lines = new MemoryLogSink();
+        using (var store = new SqlitePreferenceStore("/dev/null", new DevLog(lines)))
+        {
+            Assert.False(store.IsPersistent);
+            store.SetInt("coins", 3);
+            Assert.Equal(3, store.GetInt("coins"));
+        }
+        Assert.Contains("is not a file", Assert.Single(lines.Lines));
+        Assert.False(File.Exists("/dev/null.lock"));
+        Assert.False(File.Exists("/dev/null-journal"));
+    }
+
+    public static TheoryData<string, string, string> SalvagedFiles() => new()
+    {
+        // what is wrong, SQL run on a save holding coins = 5 and name = "Mabel", what the log line names
+        { "a key stored as a blob", "INSERT INTO prefs VALUES (x'636f696e73', 'int', 99)", "x'636f696e73'" },
+        { "a trigger that wipes every key", "CREATE TRIGGER wipe AFTER INSERT ON prefs BEGIN DELETE FROM prefs; END", "trigger \"wipe\"" },
+        { "a trigger that makes every write fail", "CREATE TRIGGER stop BEFORE UPDATE ON prefs BEGIN SELECT RAISE(ABORT, 'no'); END", "trigger \"stop\"" },
+        { "an index of its own", "CREATE INDEX by_kind ON prefs (kind)", "index \"by_kind\"" },
+        { "a row that breaks the table's check", "PRAGMA ignore_check_constraints = 1; INSERT INTO prefs VALUES ('bro\nken', 'int', 'ten')", "\"bro\\u000aken\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SalvagedFiles))]
+    public void A_save_not_exactly_ours_is_moved_aside_and_its_readable_keys_kept(string name, string sql, string named)
+    {
+        var path = folder.File("save.db");
+        using (var store = new SqlitePreferenceStore(path, new DevLog()))
+        {
+            store.SetInt("coins", 5);
+            store.SetString("name", "Mabel");
+        }
+        Execute(path, sql);
+        var original = File.ReadAllBytes(path);
+
+        var lines = new MemoryLogSink();
+        using (var store = new SqlitePreferenceStore(path, new DevLog(lines)))
+        {
+            Assert.Equal([new("coins", StoreKind.Int, 5), new("name", StoreKind.String, "Mabel")], store.Entries());
+            store.SetInt("coins", 6);
+            store.SetInt("gems", 1);
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "save.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        var line = Assert.Single(lines.Lines);
+        Assert.True(line.Contains(named) && line.Contains(aside), $"{name}: {line}");
+
+        var again = new MemoryLogSink();
+        using (var reopened = new SqlitePreferenceStore(path, new DevLog(again)))
+            Assert.Equal([new("coins", StoreKind.Int, 6), new("gems", StoreKind.Int, 1), new("name", StoreKind.String, "Mabel")], reopened.Entries());
+        Assert.Empty(again.Lines);
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_schema";
+        Assert.Equal(1L, command.ExecuteScalar());
     }
 
     private static void Make(string file, string path)
     {
         switch (file)
         {
+            case "a single byte":
+                File.WriteAllBytes(path, [0x53]);
+                break;
             case "garbage bytes":
                 File.WriteAllBytes(path, RandomBytes(5000, 1));
                 break;

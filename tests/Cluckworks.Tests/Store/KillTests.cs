@@ -48,7 +48,20 @@ public sealed class KillTests : IDisposable
         Assert.True(total > 0, "the writer never reported a write");
     }
 
-    private static (List<Write> Committed, Write? Pending) RunAndKill(string path, int seed, int killAfterMs)
+    [Fact]
+    public void A_running_game_holds_the_save_against_a_second_until_it_is_killed()
+    {
+        var path = folder.File("save.db");
+        RunAndKill(path, seed: 7, killAfterMs: 0,
+            whileRunning: () => Assert.Throws<SaveInUseException>(() => new SqlitePreferenceStore(path, new DevLog())));
+
+        var lines = new MemoryLogSink();
+        using var store = new SqlitePreferenceStore(path, new DevLog(lines));
+        Assert.True(store.IsPersistent);
+        Assert.Empty(lines.Lines);
+    }
+
+    private static (List<Write> Committed, Write? Pending) RunAndKill(string path, int seed, int killAfterMs, Action? whileRunning = null)
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "Cluckworks.StoreWriter.dll");
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -84,6 +97,7 @@ public sealed class KillTests : IDisposable
         try
         {
             Assert.True(firstCommit.Wait(TimeSpan.FromSeconds(10)), $"the writer made no write: {errors}");
+            whileRunning?.Invoke();
             Thread.Sleep(killAfterMs);
         }
         finally

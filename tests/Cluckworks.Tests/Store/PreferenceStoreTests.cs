@@ -198,7 +198,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_fails_is_logged_once_and_kept_for_the_run()
+    public void A_write_that_fails_is_logged_once_and_written_when_writing_works_again()
     {
         var path = folder.File("save.db");
         var lines = new MemoryLogSink();
@@ -227,7 +227,8 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Dispose();
         using var reopened = new SqlitePreferenceStore(path, new DevLog());
         Assert.Equal(4, reopened.GetInt("gems"));
-        Assert.Equal(1, reopened.GetInt("coins"));
+        // The change that failed reached the file with the next write that worked.
+        Assert.Equal(3, reopened.GetInt("coins"));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class AdvertTests
 
         world.RunUntil(ads.RewardedIsLoaded, 3);
         ads.ShowRewardedVideo();
-        Assert.False(world.Audio.Paused);
+        Assert.True(world.Audio.Paused);
         Assert.NotNull(world.Find(LocalAdverts.CardName));
         Assert.False(ads.RewardedVideoFinished());
 
@@ -52,5 +52,54 @@ public class AdvertTests
         ads.ShowRewardedVideo();
         world.Frame();
         Assert.NotSame(behind, world.HitTest(System.Numerics.Vector2.Zero));
+    }
+
+    [Fact]
+    public void Under_the_card_game_time_sequences_physics_and_audio_stand_still_and_resume_when_it_closes()
+    {
+        var world = GameWorld.Create();
+        using var _ = world.Enter();
+        var scene = world.CreateObject("Scene").AddComponent<Ticker>();
+        var ticks = scene.StartSequence(scene.Tick());
+        var egg = world.CreateObject("Egg");
+        egg.Transform.Position = new System.Numerics.Vector3(0, 50, 0);
+        egg.AddComponent<RigidBody>();
+        var ads = AdsController.instance;
+        ads.RequestRewarded();
+        world.RunUntil(ads.RewardedIsLoaded, 3);
+
+        ads.ShowRewardedVideo();
+        var (time, steps, count, height) = (world.Time.Time, world.Time.FixedStep, scene.Count, egg.Transform.Position.Y);
+        Assert.True(world.Audio.Paused);
+        world.RunUntil(() => world.Find(LocalAdverts.CloseName) is not null, ads.GetComponent<LocalAdverts>()!.watchSeconds + 1);
+        Assert.True(ads.RewardedVideoFinished()); // the card counted down and paid
+        Assert.Equal(time, world.Time.Time);
+        Assert.Equal(steps, world.Time.FixedStep);
+        Assert.Equal(count, scene.Count);
+        Assert.Equal(height, egg.Transform.Position.Y);
+        Assert.True(world.Audio.Paused);
+
+        world.Input.Tap(world.Find(LocalAdverts.CloseName)!.GetComponent<Collider>()!.WorldCenter);
+        world.Frame();
+        Assert.Null(world.Find(LocalAdverts.CardName));
+        Assert.False(world.Audio.Paused);
+        world.Frames(10);
+        Assert.True(world.Time.Time > time);
+        Assert.True(scene.Count > count && ticks.IsRunning);
+        Assert.True(egg.Transform.Position.Y < height);
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Count { get; private set; }
+
+        public IEnumerator<Wait> Tick()
+        {
+            while (true)
+            {
+                Count++;
+                yield return Wait.Frame;
+            }
+        }
     }
 }
