@@ -46,7 +46,7 @@ public sealed class Box : Component
     public BoxCollider? GroundColliderEgg { get => groundColliderEgg; set => groundColliderEgg = value; }
 
     /// <summary>Where the box of a section waits.</summary>
-    public static Vector3 Place(int section) => new(-0.73f, 1.19f + (section - 1) * -1.63f, 0);
+    public static Vector3 Place(int section) => new(-0.73f, section switch { 2 => -0.44f, 3 => -2.07f, 4 => -3.70f, _ => 1.19f }, 0);
 
     protected override void OnCreate()
     {

@@ -108,7 +108,9 @@ public sealed class ConveyorBelt : Component
     {
         foreach (var place in PuffPlaces)
         {
-            World.Instantiate(FactoryTemplates.ExplosionPath, new Vector3(place, 0), Transform);
+            var puff = World.Instantiate(FactoryTemplates.ExplosionPath);
+            puff.Transform.SetParent(Transform, false);
+            puff.Transform.LocalPosition = new Vector3(place, 0);
             yield return Wait.Seconds(World.Random.Range(0f, 0.1f));
         }
     }

@@ -39,7 +39,8 @@ public static class FactoryTemplates
     public const int BackgroundOrder = -100;
     public const int GrassOrder = -90;
     public const int FenceOrder = -80;
-    public const int TopStripOrder = -60;
+    /// <summary>The top strip stands in front of the vertical belt, whose top runs into the barn.</summary>
+    public const int TopStripOrder = -15;
     public const int VerticalBeltOrder = -20;
     public const int BoardOrder = 0;
     public const int BeltOrder = 1;
@@ -58,7 +59,7 @@ public static class FactoryTemplates
     /// <summary>The buttons offering a section stand in its place.</summary>
     public const float SectionButtonX = 0.61f;
 
-    public static float SectionButtonY(int section) => Gameplay.SectionPosition(section).Y - 0.45f;
+    public static float SectionButtonY(int section) => section switch { 2 => 0.11f, 3 => -1.46f, 4 => -3.03f, _ => 1.74f };
 
     public static void Register(Catalog catalog)
     {

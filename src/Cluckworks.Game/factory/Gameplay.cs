@@ -367,9 +367,28 @@ public sealed class Gameplay : Component, ISoundController
     /// <summary>The follow-up offers of a section, after a chicken or the first delivery.</summary>
     public void ShowButtons(bool value, int numSection)
     {
-        if (numSection == 1 && Section(1) is { NumChickenVisible: <= 2 } section)
+        CheckCreateButtonNextBelt(numSection);
+        if (Section(numSection) is { NumChickenVisible: <= 2 } section)
             section.ShowButtonCoin();
         HideSunFlowers();
+    }
+
+    /// <summary>A full section offers the next one, unless a section button is already waiting.</summary>
+    public void CheckCreateButtonNextBelt(int numSection)
+    {
+        if (World.Find("ButtonCreateBelt") is null && numSection is >= 1 and <= 3 && Section(numSection) is { NumChickenVisible: 3 })
+            CreateButtonNextBelt();
+    }
+
+    /// <summary>The button of the next section, in that section's place, at its price.</summary>
+    public ButtonCreateBelt? CreateButtonNextBelt()
+    {
+        if (qtdSections is < 1 or > 3)
+            return null;
+        var next = qtdSections + 1;
+        var button = World.Instantiate(FactoryTemplates.ButtonCreateBeltPath).GetComponent<ButtonCreateBelt>()!;
+        button.ConfigButton(FactoryTemplates.SectionButtonX, FactoryTemplates.SectionButtonY(next), PriceSection(next));
+        return button;
     }
 
     /// <summary>The flowers fill the column below the lowest side button on offer; none is on offer yet.</summary>
@@ -440,5 +459,5 @@ public sealed class Gameplay : Component, ISoundController
     }
 
     /// <summary>World position of a section's origin.</summary>
-    public static Vector3 SectionPosition(int number) => new(0.7f, 2.19f - 1.63f * (number - 1), 0);
+    public static Vector3 SectionPosition(int number) => new(0.7f, number switch { 2 => 0.56f, 3 => -1.07f, 4 => -2.70f, _ => 2.19f }, 0);
 }

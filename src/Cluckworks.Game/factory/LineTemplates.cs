@@ -82,7 +82,8 @@ public static class LineTemplates
         (section.pipe1, section.pipe2, section.pipe3) = (pipes[0], pipes[1], pipes[2]);
         (section.chicken1New, section.chicken2New, section.chicken3New) = (chickens[0], chickens[1], chickens[2]);
 
-        var chickenButton = Picture(world, "ButtonChicken", "button-chicken", new Vector2(ConveyorBelt.ChickenX[0], ButtonsY), ButtonOrder, t);
+        // Above the price button, which is still shrinking away where the chicken button appears.
+        var chickenButton = Picture(world, "ButtonChicken", "button-chicken", new Vector2(ConveyorBelt.ChickenX[0], ButtonsY), ButtonOrder + 2, t);
         TapArea(chickenButton);
         var buttonChicken = chickenButton.AddComponent<ButtonChicken>();
         buttonChicken.fadeOutClass = chickenButton.AddComponent<FadeOut>();
@@ -143,11 +144,11 @@ public static class LineTemplates
 
     /// <summary>
     /// Clip lengths set the laying rate. With 20 % idle (1.5 s), 10 % jump (1.0 s), 10 % peck
-    /// (1.2 s) and 60 % laying (3.0 s) an action lasts 2.32 s on average, so a chicken lays
-    /// 0.6 / 2.32 ≈ 0.26 eggs a second: four chickens stay well inside what the first barn
-    /// and minecart deliver (docs/factory.md).
+    /// (1.2 s) and 60 % laying (3.4 s) an action lasts 2.56 s on average, so a chicken lays
+    /// 0.6 / 2.56 ≈ 0.23 eggs a second: five chickens stay inside what a six-box barn of
+    /// five-egg boxes and the first minecart deliver (docs/factory.md).
     /// </summary>
-    public const float IdleSeconds = 1.5f, JumpSeconds = 1.0f, PeckSeconds = 1.2f, LaySeconds = 3.0f;
+    public const float IdleSeconds = 1.5f, JumpSeconds = 1.0f, PeckSeconds = 1.2f, LaySeconds = 3.4f;
 
     /// <summary>Key frames of the laying clip at which the egg moves on, nine in all.</summary>
     public const float FirstEggKey = 1.2f, EggKeyStep = 0.15f;

@@ -60,6 +60,41 @@ internal sealed class FactoryWorld
         Until(() => World.Find("Box1") is not null, 10);
     }
 
+    /// <summary>Taps every closed box of the given sections (and the vertical lever) until the condition holds.</summary>
+    public void PlayUntil(Func<bool> condition, float seconds, params int[] sections)
+    {
+        Until(() =>
+        {
+            Tap("LeverVertical");
+            foreach (var n in sections)
+                if (World.Find("Box" + n)?.GetComponent<Box>() is { Closed: true, clickedBox: false })
+                    Tap("Box" + n);
+            return condition();
+        }, seconds);
+    }
+
+    /// <summary>From a new factory: the first section with its free chicken, a full barn and the first delivery.</summary>
+    public void FirstDelivery()
+    {
+        StartFirstSection();
+        TapWhenThere("ButtonChicken", 5);
+        var barn = Gameplay.GetBarnClass()!;
+        PlayUntil(() => barn.NumberBoxes >= 3, 300, 1);
+        TapWhenThere("ButtonMinecart", 2);
+        var cart = World.Find("Minecart")!.GetComponent<Minecart>()!;
+        Until(() => !cart.Moving, 10);
+        Assert.True(Tap("Minecart"));
+        Until(() => World.Store.HasKey(SaveKeys.TRAIN_USED), 40);
+    }
+
+    /// <summary>Gives the player coins, as deliveries would.</summary>
+    public void Pay(float coins)
+    {
+        using var _ = World.Enter();
+        Gameplay.RefreshBalance(coins, false);
+        Gameplay.RefreshAllButtons();
+    }
+
     public readonly struct IPreferenceStoreView
     {
         private readonly World world;
