@@ -122,6 +122,8 @@ public static class GameHost
             Audio = audio,
         });
         world.SetSingleton(sounds);
+        if (options.Autoplay)
+            Autoplay.Attach(world, options.Seed);
         return world;
     }
 

@@ -25,13 +25,14 @@ public sealed class HostCommandLine
     private readonly Option<string[]> tap = new("--tap") { HelpName = "NAME@SECONDS", Description = "Tap the named object that many seconds of frames into the run (repeatable)", AllowMultipleArgumentsPerToken = false };
     private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write a PNG of the window to FILE when quitting (needs a window)" };
     private readonly Option<string?> dump = new("--dump") { HelpName = "FILE", Description = "Write a JSON dump of objects and save keys to FILE when quitting" };
+    private readonly Option<bool> autoplay = new("--autoplay") { Description = "A bot plays the game through taps, with a person's reaction time drawn from --seed" };
     private readonly Option<string?> size = new("--size") { HelpName = "WIDTHxHEIGHT", Description = $"Window size WIDTHxHEIGHT (default 540x960; width {MinWidth} to {MaxWidth}, height {MinHeight} to {MaxHeight})" };
 
     public HostCommandLine(string? description = null)
     {
         Root = new RootCommand((description ?? Composition.Game.Description) + ". Exits 0 when done, 1 when the run failed (a broken asset, a tap that found nothing or never came, a dump or screenshot not written), 2 for a usage error or no display.")
         {
-            headless, seconds, save, seed, scene, tap, screenshot, dump, size,
+            headless, seconds, save, seed, scene, tap, screenshot, dump, size, autoplay,
         };
     }
 
@@ -102,6 +103,7 @@ public sealed class HostCommandLine
             Dump = parse.GetValue(dump),
             Width = w,
             Height = h,
+            Autoplay = parse.GetValue(autoplay),
         }, null);
     }
 

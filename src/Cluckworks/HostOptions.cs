@@ -36,4 +36,5 @@ public sealed record HostOptions
     public string? Dump { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    public bool Autoplay { get; init; }
 }

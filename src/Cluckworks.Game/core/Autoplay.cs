@@ -1,0 +1,418 @@
+using System.Numerics;
+using Cluckworks.Engine;
+using Cluckworks.Engine.Physics;
+using Cluckworks.Engine.Rendering;
+using Cluckworks.Game.Factory;
+
+namespace Cluckworks.Game.Core;
+
+/// <summary>
+/// A bot that plays as a person would: it looks at the screen a few times a second, picks one
+/// thing to tap, and taps it after a person's reaction time, through the same tap path a
+/// finger takes. It taps only what a player can see and reach (the topmost collider at the
+/// point is the target's), never under the black fade or behind a panel. It buys in the order
+/// things are offered. Its reaction times come from its own generator, so the same seed plays
+/// the same game.
+/// </summary>
+public sealed class Autoplay : Component
+{
+    public const string ObjectName = "Autoplay";
+    public const float ReactionMin = 0.3f, ReactionMax = 1.5f;
+
+    /// <summary>Frames between two looks at the screen (a tenth of a second).</summary>
+    private const int LookEvery = 6;
+
+    private const string PanelPaperName = "PanelPaper", PanelBuyName = "PanelBuy", BuyItemName = "BuyItemCoin";
+
+    private static readonly string[] SideButtons = { "ButtonUpgradeBox", "ButtonUpgradeBelt", "ButtonUpgradeMinecart", "ButtonBuyManager" };
+    private const string BarnButton = "ButtonUpdateBarn", ChickenUpgradeButton = "ButtonUpgradeChicken", SectionButton = "ButtonCreateBelt";
+
+    /// <summary>What a panel offers, told by its content, and the side button that offers the same.</summary>
+    private static readonly (string content, string key)[] PanelContents =
+    {
+        ("UpgradeBox", "ButtonUpgradeBox"), ("UpgradeBelt", "ButtonUpgradeBelt"), ("UpgradeMinecart", "ButtonUpgradeMinecart"),
+        ("UpgradeBarn", BarnButton), ("BuyManager", "ButtonBuyManager"), ("UpgradeChicken", ChickenUpgradeButton),
+    };
+
+    private static readonly string[] ChickenKeys = { "", "chicken-1", "chicken-2", "chicken-3", "chicken-4" };
+    private static readonly string[] LaidKeys = { SaveKeys.EGGS_QTDCREATED(Colors.white), SaveKeys.EGGS_QTDCREATED(Colors.brown), SaveKeys.EGGS_QTDCREATED(Colors.orange) };
+    private static readonly string[] SectionKeys = { "", "section-1", "section-2", "section-3", "section-4", "section-5" };
+    private static readonly string[] BoxNames = { "", "Box1", "Box2", "Box3", "Box4" };
+
+    private GameRandom random = new(0);
+    private readonly AutoplayOffers offers = new();
+    private GameObject? pending;
+    private string? pendingOffer;
+    private long dueFrame;
+    private int yearTaps = -1;
+
+    // A tap that may buy something: checked at the next look by the balance it left.
+    private string? buying;
+    private float balanceBeforeBuy;
+
+    // The panel on screen: its grown-in scale and the offer it stands for.
+    private GameObject? panel;
+    private float panelScale = float.NaN;
+    private string? panelKey;
+    private string? openedFrom;
+
+    private float lastBalance = float.NaN;
+    private long nextSample;
+    private string sceneSeen = "";
+
+    /// <summary>What the bot saw and bought, for the economy picture.</summary>
+    public AutoplayJournal Journal { get; } = new();
+
+    /// <summary>How many taps the bot has made.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Puts a bot in the world that stays across scene loads, its reaction times drawn from a generator derived from the seed.</summary>
+    public static Autoplay Attach(World world, ulong seed)
+    {
+        using var _ = world.Enter();
+        var go = world.CreateObject(ObjectName);
+        go.KeepAcrossLoads = true;
+        var bot = go.AddComponent<Autoplay>();
+        // Its own generator: the game's random numbers run exactly as without the bot.
+        bot.random = new GameRandom(seed ^ 0xB07B07B07B07B07BUL);
+        return bot;
+    }
+
+    protected override void OnFrame()
+    {
+        var frame = World.Time.Frame;
+        var manager = GameManager.instance;
+        Track(manager.Balance, frame);
+        if (frame % LookEvery != 0)
+            return;
+
+        CheckPurchase(manager.Balance);
+        var gameplay = Gameplay.Find(World);
+        NoteScene(gameplay);
+        if (gameplay is not null)
+            LookAtOffers(gameplay);
+
+        if (pending is not null)
+        {
+            if (frame < dueFrame)
+                return;
+            var target = pending;
+            pending = null;
+            if (Reachable(target, out var point))
+                TapAt(target, point, manager.Balance);
+            return;
+        }
+
+        var choice = gameplay is not null ? ChooseInFactory(gameplay, manager.Balance) : ChooseOnTitle();
+        if (choice is null)
+            return;
+        pending = choice;
+        dueFrame = frame + (long)MathF.Round(random.Range(ReactionMin, ReactionMax) * GameTime.FramesPerSecond);
+    }
+
+    // ---- Taps ----
+
+    private void TapAt(GameObject target, Vector2 point, float balance)
+    {
+        World.Input.Tap(point);
+        Taps++;
+        if (pendingOffer is not null)
+        {
+            buying = pendingOffer;
+            balanceBeforeBuy = balance;
+        }
+        if (target.Name == BuyItemName || IsCloseOf(target))
+            openedFrom = null;
+        else if (IsSideButton(target.Name))
+            openedFrom = target.Name;
+        pendingOffer = null;
+    }
+
+    /// <summary>The target's first enabled collider, topmost at its centre, on a visible object.</summary>
+    private bool Reachable(GameObject target, out Vector2 point)
+    {
+        point = default;
+        if (!target.IsLive || !Visible(target))
+            return false;
+        Collider? collider = null;
+        var list = target.Components;
+        for (var i = 0; i < list.Count && collider is null; i++)
+            if (list[i] is Collider { Enabled: true } c)
+                collider = c;
+        if (collider is null)
+            return false;
+        point = collider.WorldCenter;
+        return World.HitTest(point) == target;
+    }
+
+    /// <summary>Drawn clearly enough to be noticed: the object's own picture, or its first child's.</summary>
+    private static bool Visible(GameObject go) => Alpha(go) >= 0.5f;
+
+    private static float Alpha(GameObject go)
+    {
+        if (go.GetComponent<SpriteRenderer>() is { Enabled: true } own)
+            return own.Color.A;
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject is { IsLive: true } child && child.GetComponent<SpriteRenderer>() is { Enabled: true } r)
+                return r.Color.A;
+        return 1f;
+    }
+
+    /// <summary>A priced button a player can pay: fully opaque.</summary>
+    private static bool Opaque(GameObject go) => go.GetComponent<SpriteRenderer>() is { } r && r.Color.A == 1f;
+
+    private GameObject? IfReachable(GameObject? go) => go is not null && Reachable(go, out _) ? go : null;
+
+    // ---- The title ----
+
+    private GameObject? ChooseOnTitle()
+    {
+        // The age gate: a birth year picked with the arrows, confirmed, then the policy agreed.
+        if (IfReachable(World.Find("ButtonPolicyOk")) is { } agree)
+            return agree;
+        if (World.Find("ButtonAgeOk") is { } ok && ok.IsLive)
+        {
+            if (yearTaps < 0)
+                yearTaps = random.Range(18, 40);
+            if (yearTaps > 0 && IfReachable(World.Find("ButtonLeftAge")) is { } down)
+            {
+                yearTaps--;
+                return down;
+            }
+            if (Opaque(ok) && IfReachable(ok) is { } confirm)
+                return confirm;
+            return IfReachable(World.Find("ButtonLeftAge"));
+        }
+        return World.Find("ButtonPlay") is { } play && Alpha(play) == 1f ? IfReachable(play) : null;
+    }
+
+    // ---- The factory ----
+
+    private GameObject? ChooseInFactory(Gameplay gameplay, float balance)
+    {
+        if (FindPanel() is { } open)
+            return ChooseInPanel(open, balance);
+        panel = null;
+        panelKey = null;
+
+        // What costs nothing: levers, the free chicken, full boxes, the minecart.
+        if (World.Find(SectionButton)?.GetComponent<ButtonCreateBelt>() is { Cost: 0 } first && IfReachable(first.GameObject) is { } free)
+            return free;
+        for (var n = 1; n <= Gameplay.SectionsMax; n++)
+            if (gameplay.Section(n) is { } section)
+            {
+                if (IfReachable(section.lever) is { } lever)
+                    return lever;
+                if (section.buttonChicken?.GetComponent<ButtonChicken>() is { clicked: false } && IfReachable(section.buttonChicken) is { } chicken)
+                    return chicken;
+            }
+        if (IfReachable(World.Find("LeverVertical")) is { } vertical)
+            return vertical;
+        if (gameplay.VerticalBeltActive)
+            for (var n = 1; n <= Gameplay.SectionsMax; n++)
+                if (World.Find(BoxNames[n]) is { } boxObject && boxObject.GetComponent<Box>() is { Closed: true, clickedBox: false } && IfReachable(boxObject) is { } box)
+                    return box;
+        if (IfReachable(World.Find("ButtonMinecart")) is { } cartButton)
+            return cartButton;
+        if (World.Find("Minecart") is { } cart && cart.GetComponent<Minecart>() is { Moving: false }
+            && gameplay.GetBarnClass() is { NumberBoxes: > 0 } && IfReachable(cart) is { } send)
+            return send;
+
+        // The oldest offer, once it can be paid.
+        if (offers.Oldest is not { Button: { } button } oldest)
+            return null;
+        if (button.GetComponent<PricedButton>() is not null)
+        {
+            if (!Opaque(button))
+                return null;
+        }
+        else if (balance < oldest.WaitFor)
+            return null;
+        // A side button opens a panel, where the purchase is made; the others buy at the tap.
+        pendingOffer = IsSideButton(button.Name) && oldest.Key != ChickenUpgradeButton ? null : oldest.Key;
+        return IfReachable(button);
+    }
+
+    private GameObject? FindPanel() => World.Find(PanelPaperName) ?? World.Find(PanelBuyName);
+
+    /// <summary>
+    /// A panel: once it has grown in, pay it when it offers the oldest purchase and the balance
+    /// allows, else close it. The chicken hatch closes by itself.
+    /// </summary>
+    private GameObject? ChooseInPanel(GameObject open, float balance)
+    {
+        var scale = open.Transform.LossyScale.X;
+        if (open != panel)
+        {
+            panel = open;
+            panelScale = scale;
+            panelKey = PanelKey(open);
+            Journal.Add(World.Time.Time, AutoplayJournal.Panel, panelKey);
+            if (openedFrom is null && panelKey != ChickenUpgradeButton && offers.Get(panelKey) is null)
+                offers.See(panelKey, Label(panelKey, open), null, World.Time.Time);
+            return null;
+        }
+        // Still growing in.
+        if (scale != panelScale)
+        {
+            panelScale = scale;
+            return null;
+        }
+        if (panelKey == ChickenUpgradeButton)
+            return null;
+        var buy = FindUnder(open, BuyItemName);
+        if (buy is not null && offers.Oldest?.Key == panelKey && Opaque(buy) && IfReachable(buy) is { } pay)
+        {
+            pendingOffer = panelKey;
+            return pay;
+        }
+        if (offers.Get(panelKey!) is { } offer && offer == offers.Oldest)
+            offer.WaitFor = balance * 1.25f + 10;
+        return IfReachable(FindClose(open));
+    }
+
+    private static string PanelKey(GameObject open)
+    {
+        foreach (var (content, key) in PanelContents)
+            if (FindUnder(open, content) is not null)
+                return key;
+        return open.Name;
+    }
+
+    private static GameObject? FindUnder(GameObject root, string name)
+    {
+        var t = root.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.IsLive)
+                continue;
+            if (child.Name == name)
+                return child;
+            if (FindUnder(child, name) is { } deeper)
+                return deeper;
+        }
+        return null;
+    }
+
+    /// <summary>The panel's close control: a tappable object under it whose name says it closes.</summary>
+    private static GameObject? FindClose(GameObject root)
+    {
+        var t = root.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.IsLive)
+                continue;
+            if (child.Name.Contains("Close", StringComparison.Ordinal) && child.GetComponent<Collider>() is not null)
+                return child;
+            if (FindClose(child) is { } deeper)
+                return deeper;
+        }
+        return null;
+    }
+
+    private bool IsCloseOf(GameObject target) => panel is not null && target.Name.Contains("Close", StringComparison.Ordinal);
+
+    private static bool IsSideButton(string name) => name == BarnButton || name == ChickenUpgradeButton || Array.IndexOf(SideButtons, name) >= 0;
+
+    // ---- Offers ----
+
+    /// <summary>Every priced button and side button on screen joins the queue when it first shows.</summary>
+    private void LookAtOffers(Gameplay gameplay)
+    {
+        var now = World.Time.Time;
+        offers.BeginLook();
+        if (World.Find(SectionButton) is { } sectionButton && sectionButton.GetComponent<ButtonCreateBelt>() is { Cost: > 0 })
+            SeeOffer(SectionKeys[Math.Clamp(gameplay.QtdSections + 1, 0, 5)], sectionButton, now);
+        for (var n = 1; n <= Gameplay.SectionsMax; n++)
+            if (gameplay.Section(n)?.buttonCoin is { IsLive: true } coin && Visible(coin))
+                SeeOffer(ChickenKeys[n], coin, now);
+        if (World.Find(BarnButton) is { } barn && Visible(barn))
+            SeeOffer(BarnButton, barn, now);
+        foreach (var name in SideButtons)
+            if (World.Find(name) is { } side && Visible(side))
+                SeeOffer(name, side, now);
+        if (World.Find(ChickenUpgradeButton) is { } hatch && Visible(hatch))
+            SeeOffer(ChickenUpgradeButton, hatch, now);
+        // A panel that opened by itself keeps its offer while it shows.
+        offers.EndLook(panel is not null ? panelKey : null);
+    }
+
+    private void SeeOffer(string key, GameObject button, float now)
+    {
+        if (offers.See(key, Label(key, button), button, now))
+            Journal.Add(now, AutoplayJournal.Offer, offers.Get(key)!.Label, button.GetComponent<PricedButton>()?.Cost ?? 0);
+    }
+
+    /// <summary>What a designer reads in the table: the section or chicken a button buys.</summary>
+    private static string Label(string key, GameObject button)
+    {
+        if (button.GetComponent<ButtonCoin>() is { conveyorBeltClass: { } section })
+            return $"chicken {section.NumChickenVisible + 1} of section {section.NumSection}";
+        if (button.GetComponent<ButtonCreateBelt>() is not null)
+            return key.Replace('-', ' ');
+        return key switch
+        {
+            "ButtonUpgradeBox" => "box upgrade",
+            "ButtonUpgradeBelt" => "belt upgrade",
+            "ButtonUpgradeMinecart" => "minecart upgrade",
+            "ButtonBuyManager" => "manager",
+            BarnButton => "barn upgrade",
+            ChickenUpgradeButton => "chicken evolution",
+            _ => key,
+        };
+    }
+
+    /// <summary>A tap meant to buy: the balance it left tells whether it was paid, and how much.</summary>
+    private void CheckPurchase(float balance)
+    {
+        if (buying is null)
+            return;
+        var paid = balanceBeforeBuy - balance;
+        if (paid > 0 || buying == ChickenUpgradeButton)
+        {
+            var label = offers.Get(buying)?.Label ?? buying;
+            Journal.Add(World.Time.Time, AutoplayJournal.Purchase, label, MathF.Max(0, paid));
+            offers.Bought(buying, World.Time.Time);
+        }
+        buying = null;
+    }
+
+    // ---- The journal ----
+
+    private void Track(float balance, long frame)
+    {
+        if (!float.IsNaN(lastBalance) && balance > lastBalance && buying is null)
+            Journal.AddIncome(balance - lastBalance);
+        lastBalance = balance;
+        if (frame < nextSample)
+            return;
+        nextSample = frame + GameTime.FramesPerSecond;
+        var db = DatabaseGame.instance;
+        var laid = 0f;
+        foreach (var key in LaidKeys)
+            laid += db.GetFloat(key);
+        var chickens = 0;
+        if (Gameplay.Find(World) is { } gameplay)
+            for (var n = 1; n <= Gameplay.SectionsMax; n++)
+                chickens += gameplay.Section(n)?.NumChickenVisible ?? 0;
+        Journal.AddSample(new AutoplayJournal.Sample(World.Time.Time, balance, chickens, (int)laid,
+            db.GetInt(SaveKeys.EGGS_BROKEN), db.GetInt(SaveKeys.BOX_LOST), Journal.Income));
+    }
+
+    private void NoteScene(Gameplay? gameplay)
+    {
+        var scene = gameplay is not null ? SceneNames.GameplayNew1 : World.Find(SceneNames.SplashObject) is not null ? SceneNames.Splash
+            : World.Find(SceneNames.FarmObject) is not null ? SceneNames.Farm : sceneSeen;
+        if (scene == sceneSeen)
+            return;
+        sceneSeen = scene;
+        Journal.Add(World.Time.Time, AutoplayJournal.Scene, scene);
+        panel = null;
+        pending = null;
+        offers.BeginLook();
+        offers.EndLook(null);
+    }
+}
