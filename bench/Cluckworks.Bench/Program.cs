@@ -75,9 +75,17 @@ internal static class Program
             Console.WriteLine($"(f) store write latency: p50 {p50:0.0} µs, p99 {p99:0.0} µs (target p99 < 1,000 µs)");
             ran = true;
         }
+        if (which == "economy")
+        {
+            // Run alone: it writes docs/economy.md and docs/economy.svg.
+            var minutes = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 120;
+            var seed = args.Length > 2 ? ulong.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
+            EconomyReport.Run(repo, minutes, seed);
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, bare-window, idle, all)");
+            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, bare-window, idle, economy, all)");
             return 2;
         }
         return 0;

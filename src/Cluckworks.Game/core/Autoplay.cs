@@ -48,6 +48,7 @@ public sealed class Autoplay : Component
 
     // A tap that may buy something: checked at the next look by the balance it left.
     private string? buying;
+    private PricedButton? buyingButton;
     private float balanceBeforeBuy;
 
     // The panel on screen: its grown-in scale and the offer it stands for.
@@ -65,6 +66,11 @@ public sealed class Autoplay : Component
 
     /// <summary>How many taps the bot has made.</summary>
     public int Taps { get; private set; }
+
+    /// <summary>The shortest time between two of its taps, in seconds of game time.</summary>
+    public float ShortestGap { get; private set; } = float.PositiveInfinity;
+
+    private float lastTap = float.NaN;
 
     /// <summary>Puts a bot in the world that stays across scene loads, its reaction times drawn from a generator derived from the seed.</summary>
     public static Autoplay Attach(World world, ulong seed)
@@ -100,8 +106,11 @@ public sealed class Autoplay : Component
             pending = null;
             if (Reachable(target, out var point))
                 TapAt(target, point, manager.Balance);
+            pendingOffer = null;
             return;
         }
+
+        pendingOffer = null;
 
         var choice = gameplay is not null ? ChooseInFactory(gameplay, manager.Balance) : ChooseOnTitle();
         if (choice is null)
@@ -116,16 +125,20 @@ public sealed class Autoplay : Component
     {
         World.Input.Tap(point);
         Taps++;
+        var now = World.Time.Time;
+        if (!float.IsNaN(lastTap))
+            ShortestGap = MathF.Min(ShortestGap, now - lastTap);
+        lastTap = now;
         if (pendingOffer is not null)
         {
             buying = pendingOffer;
+            buyingButton = target.GetComponent<PricedButton>();
             balanceBeforeBuy = balance;
         }
         if (target.Name == BuyItemName || IsCloseOf(target))
             openedFrom = null;
         else if (IsSideButton(target.Name))
             openedFrom = target.Name;
-        pendingOffer = null;
     }
 
     /// <summary>The target's first enabled collider, topmost at its centre, on a visible object.</summary>
@@ -197,8 +210,11 @@ public sealed class Autoplay : Component
         panelKey = null;
 
         // What costs nothing: levers, the free chicken, full boxes, the minecart.
-        if (World.Find(SectionButton)?.GetComponent<ButtonCreateBelt>() is { Cost: 0 } first && IfReachable(first.GameObject) is { } free)
+        if (World.Find(SectionButton)?.GetComponent<ButtonCreateBelt>() is { Cost: 0, Clicked: false } first && IfReachable(first.GameObject) is { } free)
+        {
+            pendingOffer = SectionKeys[Math.Clamp(gameplay.QtdSections + 1, 0, 5)];
             return free;
+        }
         for (var n = 1; n <= Gameplay.SectionsMax; n++)
             if (gameplay.Section(n) is { } section)
             {
@@ -222,9 +238,10 @@ public sealed class Autoplay : Component
         // The oldest offer, once it can be paid.
         if (offers.Oldest is not { Button: { } button } oldest)
             return null;
-        if (button.GetComponent<PricedButton>() is not null)
+        if (button.GetComponent<PricedButton>() is { } priced)
         {
-            if (!Opaque(button))
+            // Used, it shrinks away; washed out, it cannot be paid yet.
+            if (priced.Clicked || !Opaque(button))
                 return null;
         }
         else if (balance < oldest.WaitFor)
@@ -371,13 +388,14 @@ public sealed class Autoplay : Component
         if (buying is null)
             return;
         var paid = balanceBeforeBuy - balance;
-        if (paid > 0 || buying == ChickenUpgradeButton)
+        if (paid > 0 || buyingButton is { Clicked: true } || buying == ChickenUpgradeButton)
         {
-            var label = offers.Get(buying)?.Label ?? buying;
-            Journal.Add(World.Time.Time, AutoplayJournal.Purchase, label, MathF.Max(0, paid));
+            var label = offers.Get(buying)?.Label ?? buying.Replace('-', ' ');
+            Journal.Add(World.Time.Time, AutoplayJournal.Purchase, label, buyingButton?.Cost ?? MathF.Max(0, paid));
             offers.Bought(buying, World.Time.Time);
         }
         buying = null;
+        buyingButton = null;
     }
 
     // ---- The journal ----

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Cluckworks.Engine;
+using Cluckworks.Engine.Physics;
+using Cluckworks.Engine.Rendering;
+using Cluckworks.Engine.Store;
+using Cluckworks.Game.Core;
+using Cluckworks.Tests.Game;
+
+namespace Cluckworks.Tests.Bot;
+
+public class AutoplayTests
+{
+    /// <summary>A new player's game from the first scene, played by the bot alone.</summary>
+    private static (World world, Autoplay bot) NewGame(ulong seed)
+    {
+        var world = GameWorld.Create(new MemoryPreferenceStore(), seed: seed);
+        var bot = Autoplay.Attach(world, seed);
+        world.BuildScene(SceneNames.Loading);
+        return (world, bot);
+    }
+
+    private static float Balance(World world) => world.Store.GetFloat(SaveKeys.BALANCE, 0);
+
+    private static bool Saved(World world, string key) => world.Store.GetString(key, "") == "True";
+
+    [Fact]
+    public void From_a_fresh_save_the_bot_goes_through_the_title_buys_the_first_section_pulls_the_levers_ships_boxes_and_earns_coins()
+    {
+        var (world, bot) = NewGame(5);
+        world.RunUntil(() => Balance(world) > 0, 300);
+
+        Assert.True(Saved(world, SaveKeys.CB_IGNITION(1)));
+        Assert.True(Saved(world, SaveKeys.CB_CHICKEN(1, 1)));
+        Assert.True(Saved(world, SaveKeys.VB_IGNITION));
+        Assert.True(Saved(world, SaveKeys.MINECART));
+        Assert.True(world.Store.GetInt(SaveKeys.MINECART_QTDUSED, 0) >= 1);
+        Assert.Equal(new[] { SceneNames.Splash, SceneNames.GameplayNew1 },
+            bot.Journal.Entries.Where(e => e.Kind == AutoplayJournal.Scene).Select(e => e.What));
+        // A person's pace: never two taps closer than the shortest reaction.
+        Assert.InRange(bot.ShortestGap, Autoplay.ReactionMin, float.PositiveInfinity);
+        Assert.Equal(0, world.ErrorCount);
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_game_and_another_seed_another()
+    {
+        string Play(ulong seed)
+        {
+            var (world, bot) = NewGame(seed);
+            world.Frames(150 * GameTime.FramesPerSecond);
+            var store = string.Join(";", world.Store.Entries().Select(e => e.ToString()).Order());
+            return $"{bot.Taps} {string.Join(",", bot.Journal.Entries)} {store}";
+        }
+
+        var first = Play(11);
+        Assert.Equal(first, Play(11));
+        Assert.NotEqual(first, Play(12));
+    }
+
+    [Fact]
+    public void The_bot_taps_nothing_under_a_cover_and_plays_on_once_it_is_gone()
+    {
+        var world = GameWorld.Create(new MemoryPreferenceStore(), seed: 3);
+        var bot = Autoplay.Attach(world, 3);
+        world.BuildScene(SceneNames.GameplayNew1);
+        GameObject cover;
+        using (world.Enter())
+        {
+            // Drawn over the whole view and taking taps, like an open panel's dark overlay.
+            cover = world.CreateObject("Cover");
+            cover.Layer = PhysicsWorld.TapOnlyLayer;
+            var picture = cover.AddComponent<SpriteRenderer>();
+            picture.Sprite = world.Sprites.Get("core/panel-black");
+            picture.SortingOrder = CoreTemplates.PanelBlackOrder;
+            cover.AddComponent<BoxCollider>().Size = new Vector2(20, 20);
+        }
+        world.Frames(10 * GameTime.FramesPerSecond);
+        Assert.Equal(0, bot.Taps);
+        Assert.Null(world.Find("ConveyorBelt1"));
+
+        using (world.Enter())
+            world.Destroy(cover);
+        world.RunUntil(() => world.Find("ConveyorBelt1") is not null, 5);
+        Assert.True(bot.Taps >= 1);
+    }
+
+    [Fact]
+    public void A_long_run_buys_in_the_order_things_are_offered_at_their_prices_into_the_second_section()
+    {
+        var (world, bot) = NewGame(2);
+        IEnumerable<(string What, float Price)> Bought() =>
+            bot.Journal.Entries.Where(e => e.Kind == AutoplayJournal.Purchase).Select(e => (e.What, e.Price));
+        world.RunUntil(() => world.Store.GetInt(SaveKeys.QTDCHICKENS, 0) >= 5, 3600);
+
+        Assert.Equal(new[]
+        {
+            ("section 1", 0f), ("chicken 2 of section 1", 35f), ("chicken 3 of section 1", 70f), ("section 2", 100f),
+            ("chicken 2 of section 2", 100f),
+        }, Bought());
+        Assert.Equal(5, world.Store.GetInt(SaveKeys.QTDCHICKENS, 0));
+        Assert.Equal(1, world.Store.GetInt(SaveKeys.BELTS_COMPLETED, 0));
+        Assert.Equal(0, world.ErrorCount);
+    }
+}
