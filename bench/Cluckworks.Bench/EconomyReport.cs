@@ -82,9 +82,13 @@ internal static class EconomyReport
         var samples = journal.Samples;
         var last = samples.Count > 0 ? samples[^1] : default;
         var store = world.Store;
-        sb.AppendLine($"Seed {seed}, {F(minutes, "0")} minutes of game time. At the end: {store.GetInt(SaveKeys.BELTS_COMPLETED, 0)} full sections, {last.Chickens} chickens, "
+        var chickens = samples.Count > 0 ? samples.Max(s => s.Chickens) : 0;
+        var farm = journal.Entries.FirstOrDefault(e => e.Kind == AutoplayJournal.Scene && e.What == SceneNames.Farm);
+        var leftFor = farm.What is null ? "" : $" It went to the farm for the first chicken evolution at {Clock(farm.Seconds)}.";
+        sb.AppendLine($"Seed {seed}, {F(minutes, "0")} minutes of game time.{leftFor} At the end: {store.GetInt(SaveKeys.BELTS_COMPLETED, 0)} full sections, {chickens} chickens, "
             + $"a balance of {F(last.Balance, "0")} coins, {F(journal.Income, "0")} coins earned in all, {last.EggsLaid} eggs laid, {last.EggsBroken} broken, {last.BoxesLost} boxes lost, "
-            + $"{store.GetInt(SaveKeys.MINECART_QTDUSED, 0)} minecart deliveries.");
+            + $"{store.GetInt(SaveKeys.MINECART_QTDUSED, 0)} minecart deliveries; box level {store.GetInt(SaveKeys.BOX_LEVEL, 1)}, belt {store.GetInt(SaveKeys.BELT_LEVEL, 1)}, "
+            + $"minecart {store.GetInt(SaveKeys.MINECART_LEVEL, 1)}, barn {store.GetInt(SaveKeys.BARN_LEVEL, 1)}, {store.GetString(SaveKeys.MANAGERS, "").Length} managers.");
         sb.AppendLine();
         sb.AppendLine("![Coins over game time, every purchase marked](economy.svg)");
         sb.AppendLine();

@@ -74,11 +74,19 @@ internal static class HeadlessBench
         return world;
     }
 
+    /// <summary>
+    /// The warm-up runs for this long, not for a count of frames: the JIT recompiles the hot path
+    /// optimised only after its calls have settled, on a background thread, and a few hundred
+    /// fast frames end before that (measuring the unoptimised code at well under half the speed).
+    /// </summary>
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
     /// <summary>Frames per second and managed bytes allocated per frame, after a warm-up.</summary>
     public static (double fps, double bytesPerFrame) Run(int frames)
     {
         var world = Build(2000, 200, 50);
-        for (var i = 0; i < 600; i++)
+        var warming = Stopwatch.StartNew();
+        while (warming.Elapsed < WarmUp)
             world.Frame();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();

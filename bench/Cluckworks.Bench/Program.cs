@@ -28,30 +28,48 @@ internal static class Program
         {
             var exe = Path.Combine(repo, "src", "Cluckworks", "bin", "Release", "net10.0", "Cluckworks");
             var temp = Directory.CreateTempSubdirectory("cluckworks-startup-");
-            var cold = StartupBench.Run(exe, Path.Combine(temp.FullName, "cache"), Path.Combine(temp.FullName, "data"), 0.5f);
-            var warm = StartupBench.Run(exe, Path.Combine(temp.FullName, "cache"), Path.Combine(temp.FullName, "data"), 0.5f);
-            Console.WriteLine($"(d) start to first drawn frame: {cold.firstFrameMs:0} ms with rasters not cached, {warm.firstFrameMs:0} ms cached (target < 1,000 ms cached)");
-            var flow = StartupBench.Run(exe, Path.Combine(temp.FullName, "cache"), Path.Combine(temp.FullName, "data"), 20f,
-                "--tap", "ButtonPlay@2", "--tap", "ButtonFarm@6", "--tap", "ButtonBack@11", "--tap", "ButtonBack@16");
-            Console.WriteLine($"(e) peak resident memory over a 20 s run through every scene: {Math.Max(flow.peakMb, Math.Max(cold.peakMb, warm.peakMb)):0} MB (target < 150 MB)");
+            var data = Path.Combine(temp.FullName, "data");
+            var run = 0;
+            // A cache folder of its own per uncached run; the cached runs share one that a run has filled.
+            string FreshCache() => Path.Combine(temp.FullName, "cache" + run++);
+            var filled = FreshCache();
+            StartupBench.Run(exe, filled, data, 0.5f);
+            var cold = Enumerable.Range(0, 3).Select(_ => StartupBench.Run(exe, FreshCache(), data, 0.5f).firstFrameMs).Order().ToArray();
+            var warm = Enumerable.Range(0, 3).Select(_ => StartupBench.Run(exe, filled, data, 0.5f).firstFrameMs).Order().ToArray();
+            Console.WriteLine($"(d) start to first drawn frame, median of 3: {cold[1]:0} ms with rasters and sounds not cached, {warm[1]:0} ms cached (target < 1,000 ms cached)");
+            string[] flow = ["--tap", "ButtonPlay@2", "--tap", "ButtonFarm@6", "--tap", "ButtonBack@11", "--tap", "ButtonBack@16"];
+            var uncachedPeak = StartupBench.Run(exe, FreshCache(), data, 20f, flow).peakMb;
+            var cachedPeak = StartupBench.Run(exe, filled, data, 20f, flow).peakMb;
+            var bare = BareWindowPeak();
+            var picture = BareWindowPeak("picture");
+            Console.WriteLine($"(e) peak resident memory over a 20 s run through every scene: {cachedPeak:0} MB cached, {uncachedPeak:0} MB not cached; "
+                + $"a bare Raylib window {bare:0} MB, so the game's share is {cachedPeak - bare:0} MB cached, {uncachedPeak - bare:0} MB not cached (target <= 50 MB); "
+                + $"a bare window drawing one full-screen picture {picture:0} MB");
             temp.Delete(true);
             ran = true;
         }
         if (which == "bare-window")
         {
             // Run alone, in a fresh process: what the window and the GL driver cost by themselves.
+            // With "picture" it also draws one full-screen texture, which has the driver build its textured pipeline.
+            var drawPicture = args.Length > 1 && args[1] == "picture";
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             Raylib_cs.Raylib.InitWindow(540, 960, "bare");
             Raylib_cs.Raylib.InitAudioDevice();
+            var texture = drawPicture ? Raylib_cs.Raylib.LoadTextureFromImage(Raylib_cs.Raylib.GenImageColor(540, 960, Raylib_cs.Color.Green)) : default;
             for (var f = 0; f < 120; f++)
             {
                 Raylib_cs.Raylib.BeginDrawing();
                 Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+                if (drawPicture)
+                    Raylib_cs.Raylib.DrawTexture(texture, 0, 0, Raylib_cs.Color.White);
                 Raylib_cs.Raylib.EndDrawing();
             }
+            if (drawPicture)
+                Raylib_cs.Raylib.UnloadTexture(texture);
             Raylib_cs.Raylib.CloseAudioDevice();
             Raylib_cs.Raylib.CloseWindow();
-            Console.WriteLine($"bare Raylib window with audio, peak resident memory: {GameHost.PeakMemoryMegabytes():0} MB");
+            Console.WriteLine($"bare Raylib window with audio{(drawPicture ? " and one picture" : "")}, peak resident memory: {GameHost.PeakMemoryMegabytes():0} MB");
             ran = true;
         }
         if (which == "idle")
@@ -83,12 +101,48 @@ internal static class Program
             EconomyReport.Run(repo, minutes, seed);
             ran = true;
         }
+        if (all || which == "load")
+        {
+            var server = Path.Combine(repo, "src", "Cluckworks.Server", "bin", "Release", "net10.0", "Cluckworks.Server");
+            var postgres = Environment.GetEnvironmentVariable("CLUCKWORKS_TEST_POSTGRES");
+            foreach (var store in new[] { "sqlite", "postgresql" })
+            {
+                if (store == "postgresql" && string.IsNullOrEmpty(postgres))
+                {
+                    Console.WriteLine("(g) postgresql: skipped, set CLUCKWORKS_TEST_POSTGRES to a connection string");
+                    continue;
+                }
+                foreach (var paced in new double?[] { null, 2000 })
+                {
+                    var r = LoadBench.Run(server, store, postgres, 1000, paced is null ? 10 : 20, paced);
+                    Console.WriteLine($"(g) {r.Store}, {(paced is null ? "as fast as it takes" : $"offered {paced:N0} snapshots/s")}: 1,000 players, {r.Snapshots:N0} snapshots of nine records in {r.Seconds:0.0} s: {r.SnapshotsPerSecond:N0} snapshots/s, {r.RequestsPerSecond:N0} requests/s, p50 {r.P50Ms:0.0} ms, p99 {r.P99Ms:0.0} ms, {r.Failures} failed");
+                }
+            }
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, bare-window, idle, economy, all)");
+            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, load, bare-window, idle, economy, all)");
             return 2;
         }
         return 0;
+    }
+
+    /// <summary>The bare window's peak, from a fresh process of this bench, so no earlier benchmark's memory counts.</summary>
+    private static double BareWindowPeak(params string[] options)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileName(Environment.ProcessPath!) == "dotnet")
+            info.ArgumentList.Add(typeof(Program).Assembly.Location); // run through the dotnet host
+        info.ArgumentList.Add("bare-window");
+        foreach (var option in options)
+            info.ArgumentList.Add(option);
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var peak = System.Text.RegularExpressions.Regex.Match(output, @"peak resident memory: (\d+) MB");
+        return peak.Success ? double.Parse(peak.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)
+            : throw new InvalidOperationException("the bare window reported no peak:\n" + output);
     }
 
     private static string FindRepo()

@@ -4,6 +4,7 @@ using Cluckworks.Engine.Audio;
 using Cluckworks.Engine.Platform;
 using Cluckworks.Engine.Store;
 using Cluckworks.Game.Core;
+using Cluckworks.Game.Online;
 using Cluckworks.Window;
 
 namespace Cluckworks;
@@ -40,33 +41,44 @@ public static class GameHost
         if (paths.Note is { } note)
             log.Info(note);
 
-        // The sprites load on a worker while the window opens.
-        var loading = Task.Run(() => SpriteLibrary.Load(Path.Combine(AssetsRoot, "sprites")));
+        // The sprites load on a worker while the window opens, and so do the drawings that no cached raster covers.
+        var rasterCache = Path.Combine(paths.CacheFolder, "rasters");
+        var loading = Task.Run(() =>
+        {
+            var library = SpriteLibrary.Load(Path.Combine(AssetsRoot, "sprites"));
+            if (!options.Headless)
+                _ = new RasterCache(rasterCache).ParseUncached(library);
+            return library;
+        });
+
         var sounds = Composition.WarmSoundBank(Path.Combine(paths.CacheFolder, "sounds"));
 
         using var store = OpenSave(options.SavePath ?? Path.Combine(paths.DataFolder, composition.SaveFileName), log, options);
         if (store is null)
             return FailedRunExitCode;
         using var platform = new DesktopPlatform(log);
+        var settingsPath = Path.Combine(paths.DataFolder, "settings.json");
+        var settings = HostSettings.Load(settingsPath);
+        using var online = OnlineServices.Create(options.Online ?? settings.Online,
+            Path.Combine(store is SqlitePreferenceStore file ? Path.GetDirectoryName(file.FilePath)! : paths.DataFolder, LocalRecordsTree.FileName), platform);
 
         if (options.Headless)
         {
             if (Await(loading, log) is not { } headlessSprites)
                 return 1;
             using var audio = new SilentAudioBackend();
-            var world = NewWorld(options, catalog, log, store, platform, headlessSprites, audio, sounds);
+            var world = NewWorld(options, catalog, log, store, platform, headlessSprites, audio, sounds, online);
             return RunHeadless(world, options, scene);
         }
 
-        var settingsPath = Path.Combine(paths.DataFolder, "settings.json");
-        using var window = new WindowHost(options, HostSettings.Load(settingsPath), settingsPath, paths.PicturesFolder, log);
+        using var window = new WindowHost(options, settings, settingsPath, paths.PicturesFolder, log);
         if (Await(loading, log) is not { } sprites)
             return 1;
-        window.UseSprites(sprites, Path.Combine(paths.CacheFolder, "rasters"));
+        window.UseSprites(sprites, rasterCache);
         var audioBackend = window.OpenAudio();
         try
         {
-            var world = NewWorld(options, catalog, log, store, platform, sprites, audioBackend, sounds);
+            var world = NewWorld(options, catalog, log, store, platform, sprites, audioBackend, sounds, online);
             return window.Run(world, scene);
         }
         finally
@@ -108,7 +120,7 @@ public static class GameHost
     }
 
     private static World NewWorld(HostOptions options, Catalog catalog, DevLog log, IPreferenceStore store,
-        IPlatform platform, SpriteLibrary sprites, IAudioBackend audio, SoundBank sounds)
+        IPlatform platform, SpriteLibrary sprites, IAudioBackend audio, SoundBank sounds, OnlineServices online)
     {
         var world = new World(new WorldOptions
         {
@@ -122,6 +134,7 @@ public static class GameHost
             Audio = audio,
         });
         world.SetSingleton(sounds);
+        world.SetSingleton(online);
         if (options.Autoplay)
             Autoplay.Attach(world, options.Seed);
         return world;

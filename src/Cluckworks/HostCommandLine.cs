@@ -26,13 +26,14 @@ public sealed class HostCommandLine
     private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write a PNG of the window to FILE when quitting (needs a window)" };
     private readonly Option<string?> dump = new("--dump") { HelpName = "FILE", Description = "Write a JSON dump of objects and save keys to FILE when quitting" };
     private readonly Option<bool> autoplay = new("--autoplay") { Description = "A bot plays the game through taps, with a person's reaction time drawn from --seed" };
+    private readonly Option<string?> online = new("--online") { HelpName = "URL", Description = "The companion server's http or https URL (default: the game's offline services, or settings.json's \"Online\")" };
     private readonly Option<string?> size = new("--size") { HelpName = "WIDTHxHEIGHT", Description = $"Window size WIDTHxHEIGHT (default 540x960; width {MinWidth} to {MaxWidth}, height {MinHeight} to {MaxHeight})" };
 
     public HostCommandLine(string? description = null)
     {
         Root = new RootCommand((description ?? Composition.Game.Description) + ". Exits 0 when done, 1 when the run failed (a broken asset, a tap that found nothing or never came, a dump or screenshot not written), 2 for a usage error or no display.")
         {
-            headless, seconds, save, seed, scene, tap, screenshot, dump, size, autoplay,
+            headless, seconds, save, seed, scene, tap, screenshot, dump, size, online, autoplay,
         };
     }
 
@@ -91,6 +92,10 @@ public sealed class HostCommandLine
         if (isHeadless && shot is not null)
             return (null, "--screenshot needs a window: drop --headless or --screenshot");
 
+        var server = parse.GetValue(online);
+        if (server is not null && !Cluckworks.Game.Online.OnlineServices.IsServerUrl(server))
+            return (null, $"--online expects an http or https URL, got \"{server}\"");
+
         return (new HostOptions
         {
             Headless = isHeadless,
@@ -101,6 +106,7 @@ public sealed class HostCommandLine
             Taps = taps,
             Screenshot = shot,
             Dump = parse.GetValue(dump),
+            Online = server,
             Width = w,
             Height = h,
             Autoplay = parse.GetValue(autoplay),

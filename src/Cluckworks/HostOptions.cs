@@ -34,6 +34,7 @@ public sealed record HostOptions
     public IReadOnlyList<ScriptedTap> Taps { get; init; } = Array.Empty<ScriptedTap>();
     public string? Screenshot { get; init; }
     public string? Dump { get; init; }
+    public string? Online { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Autoplay { get; init; }

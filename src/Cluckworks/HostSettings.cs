@@ -2,11 +2,14 @@ using System.Text.Json;
 
 namespace Cluckworks;
 
-/// <summary>The window's own settings (sound muted, fullscreen), kept beside the save.</summary>
+/// <summary>The host's settings (sound muted, fullscreen, the companion server), kept beside the save.</summary>
 public sealed class HostSettings
 {
     public bool Muted { get; set; }
     public bool Fullscreen { get; set; }
+
+    /// <summary>The companion server's address; none means the game's own offline services.</summary>
+    public string? Online { get; set; }
 
     public static HostSettings Load(string path)
     {

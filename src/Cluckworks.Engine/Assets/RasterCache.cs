@@ -67,8 +67,51 @@ public sealed class RasterCache
         return raster;
     }
 
+    /// <summary>
+    /// Parses, on workers, the drawings of the sprites that have no raster here at any scale:
+    /// their first rasters will be drawn, and the parse (the slow part of drawing) then runs
+    /// while the window opens instead of after it. Sprites the cache serves are left unparsed,
+    /// so a warm start never loads the SVG renderer. A broken file is left for its first raster to report.
+    /// </summary>
+    public Task ParseUncached(SpriteLibrary lib)
+    {
+        ArgumentNullException.ThrowIfNull(lib);
+        var cached = new HashSet<string>(StringComparer.Ordinal);
+        var suffix = Suffix;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Folder, "*" + suffix))
+            {
+                var name = Path.GetFileName(file);
+                var dash = name.IndexOf('-', StringComparison.Ordinal);
+                if (dash > 0)
+                    cached.Add(name[..dash]);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder serves nothing: every drawing is parsed.
+        }
+        var sources = lib.All.Select(lib.SourceOf).Where(s => !cached.Contains(s.ContentHash)).ToArray();
+        if (sources.Length == 0)
+            return Task.CompletedTask;
+        return Task.Run(() => Parallel.ForEach(sources, source =>
+        {
+            try
+            {
+                _ = source.Picture;
+            }
+            catch (SpriteLoadException)
+            {
+                // reported by the sprite's first raster
+            }
+        }));
+    }
+
+    private static string Suffix => $"-v{FormatVersion}-{Renderer}.raster";
+
     private static string FileName(string contentHash, float pixelsPerUnit) =>
-        $"{contentHash}-{pixelsPerUnit.ToString("R", CultureInfo.InvariantCulture)}-v{FormatVersion}-{Renderer}.raster";
+        $"{contentHash}-{pixelsPerUnit.ToString("R", CultureInfo.InvariantCulture)}{Suffix}";
 
     // Header: "CWRC", format version, width, height (little-endian int32), then the RGBA rows
     // as one zlib stream, whose checksum catches a damaged file.

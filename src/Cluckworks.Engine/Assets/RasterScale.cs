@@ -1,3 +1,5 @@
+using Cluckworks.Engine.Rendering;
+
 namespace Cluckworks.Engine.Assets;
 
 /// <summary>
@@ -18,6 +20,22 @@ public static class RasterScale
         while (Step(k) < pixelsPerUnit)
             k++;
         return Step(k);
+    }
+
+    /// <summary>
+    /// The pixel scale for one sprite's raster in a view of <paramref name="viewWidth"/> ×
+    /// <paramref name="viewHeight"/> units: the view's <paramref name="pixelsPerUnit"/>, lowered for
+    /// a sprite larger than the view so that its raster holds no more pixels than the view shows
+    /// (a full-screen sheet with a margin needs no sharper picture than the window has).
+    /// </summary>
+    public static float Fit(Sprite sprite, float pixelsPerUnit, float viewWidth, float viewHeight)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        SpriteLibrary.CheckScale(pixelsPerUnit);
+        if (!(viewWidth > 0) || !(viewHeight > 0))
+            throw new ArgumentOutOfRangeException(nameof(viewWidth), $"a view of {viewWidth} x {viewHeight} units has no area");
+        var fit = Math.Min(1f, Math.Min(viewWidth / sprite.Width, viewHeight / sprite.Height));
+        return pixelsPerUnit * fit;
     }
 
     // Rounded up to eighths of a pixel: exact in a float, so a step maps to itself and names stay short.

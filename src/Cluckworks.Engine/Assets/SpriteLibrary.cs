@@ -5,9 +5,11 @@ using SkiaSharp;
 namespace Cluckworks.Engine.Assets;
 
 /// <summary>
-/// Every sprite under the sprites folder, parsed and checked once at start so a bad file fails
-/// the load instead of a frame in the middle of a game. Immutable after <see cref="Load"/>: one
-/// library can be shared by any number of worlds and threads.
+/// Every sprite under the sprites folder, checked once at start so a bad file fails the load
+/// instead of a frame in the middle of a game. A sprite's drawing is parsed by the SVG renderer
+/// when its first raster is drawn, so a start served by the raster cache never loads the
+/// renderer. Immutable after <see cref="Load"/>: one library can be shared by any number of
+/// worlds and threads.
 /// </summary>
 public sealed class SpriteLibrary
 {
@@ -43,7 +45,6 @@ public sealed class SpriteLibrary
         Array.Sort(files, StringComparer.Ordinal);
         var sources = new SpriteSource[files.Length];
         var failures = new SpriteLoadException?[files.Length];
-        var warmUp = files.Length > 1 ? Task.Run(SpriteSource.WarmUpDrawing) : Task.CompletedTask;
         Parallel.For(0, files.Length, i =>
         {
             try
@@ -55,7 +56,6 @@ public sealed class SpriteLibrary
                 failures[i] = e;
             }
         });
-        warmUp.Wait();
         var failure = failures.FirstOrDefault(f => f is not null);
         if (failure is not null)
             throw failure;
@@ -84,7 +84,8 @@ public sealed class SpriteLibrary
     /// <summary>
     /// Draws <paramref name="sprite"/> antialiased into ceil(width·ppu) × ceil(height·ppu) pixels
     /// (at least 1×1). The viewBox fills the raster edge to edge, so the raster stretched over the
-    /// sprite's bounds puts every point where the file put it.
+    /// sprite's bounds puts every point where the file put it. Throws
+    /// <see cref="SpriteLoadException"/> for a file the renderer cannot draw.
     /// </summary>
     public Raster Rasterize(Sprite sprite, float pixelsPerUnit)
     {

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Security.Cryptography;
+using System.Xml;
 using Cluckworks.Engine.Rendering;
 using SkiaSharp;
 using Svg;
@@ -6,19 +8,26 @@ using Svg.Skia;
 
 namespace Cluckworks.Engine.Assets;
 
-/// <summary>One parsed sprite file: its sprite, its drawing and the hash that keys its cached rasters.</summary>
+/// <summary>
+/// One sprite file: its sprite, the hash that keys its cached rasters, and its drawing. Loading
+/// checks the file (well-formed XML, an svg root, a usable viewBox) and reads its bounds; the
+/// SVG renderer parses and records the drawing only when a raster is first drawn, so a start
+/// whose rasters all come from the cache never loads the renderer at all.
+/// </summary>
 internal sealed class SpriteSource
 {
     // 100 SVG user units make one scene unit.
     internal const double UnitsPerSceneUnit = 100;
 
-    private SpriteSource(Sprite sprite, string path, string contentHash, SKRect viewBox, SKPicture picture)
+    private readonly Lazy<SKPicture> picture;
+
+    private SpriteSource(Sprite sprite, string path, string contentHash, SKRect viewBox, byte[] bytes)
     {
         Sprite = sprite;
         Path = path;
         ContentHash = contentHash;
         ViewBox = viewBox;
-        Picture = picture;
+        picture = new(() => Draw(path, bytes, viewBox), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public Sprite Sprite { get; }
@@ -30,8 +39,14 @@ internal sealed class SpriteSource
     /// <summary>The viewBox in SVG user units (y down, origin at the pivot).</summary>
     public SKRect ViewBox { get; }
 
-    /// <summary>The drawing, recorded with the viewBox's top-left corner at (0, 0).</summary>
-    public SKPicture Picture { get; }
+    /// <summary>
+    /// The drawing, recorded with the viewBox's top-left corner at (0, 0); parsed on first use.
+    /// Throws <see cref="SpriteLoadException"/> when the renderer cannot draw the file.
+    /// </summary>
+    public SKPicture Picture => picture.Value;
+
+    /// <summary>True once the drawing has been parsed (or found broken).</summary>
+    public bool IsParsed => picture.IsValueCreated;
 
     public static SpriteSource Read(string root, string path)
     {
@@ -44,7 +59,47 @@ internal sealed class SpriteSource
         {
             throw new SpriteLoadException(path, "cannot be read: " + e.Message, e);
         }
+        var viewBox = ReadViewBox(path, bytes);
+        return new SpriteSource(SpriteOf(root, path, viewBox), path, Convert.ToHexStringLower(SHA256.HashData(bytes)), viewBox, bytes);
+    }
 
+    /// <summary>Reads the whole file as XML (so a cut-off file fails here) and the root svg's viewBox.</summary>
+    private static SKRect ReadViewBox(string path, byte[] bytes)
+    {
+        string? box = null;
+        try
+        {
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
+            using var reader = XmlReader.Create(new MemoryStream(bytes, writable: false), settings);
+            var seenRoot = false;
+            while (reader.Read())
+            {
+                if (seenRoot || reader.NodeType != XmlNodeType.Element)
+                    continue;
+                seenRoot = true;
+                if (reader.LocalName != "svg")
+                    throw new SpriteLoadException(path, "is not an SVG document");
+                box = reader.GetAttribute("viewBox");
+            }
+            if (!seenRoot)
+                throw new SpriteLoadException(path, "is not an SVG document");
+        }
+        catch (XmlException e)
+        {
+            throw new SpriteLoadException(path, "is not a valid SVG file: " + e.Message, e);
+        }
+
+        var numbers = (box ?? "").Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
+        var values = new float[4];
+        if (numbers.Length != 4
+            || !numbers.Select((n, i) => float.TryParse(n, NumberStyles.Float, CultureInfo.InvariantCulture, out values[i])).All(ok => ok)
+            || !values.All(float.IsFinite) || !(values[2] > 0) || !(values[3] > 0))
+            throw new SpriteLoadException(path, "needs a viewBox with a positive width and height on its root <svg>");
+        return SKRect.Create(values[0], values[1], values[2], values[3]);
+    }
+
+    private static SKPicture Draw(string path, byte[] bytes, SKRect viewBox)
+    {
         SvgDocument? document;
         try
         {
@@ -58,21 +113,9 @@ internal sealed class SpriteSource
         if (document is null)
             throw new SpriteLoadException(path, "is not an SVG document");
 
-        var box = document.ViewBox;
-        if (box.Equals(SvgViewBox.Empty) || !(box.Width > 0) || !(box.Height > 0)
-            || !float.IsFinite(box.MinX) || !float.IsFinite(box.MinY) || !float.IsFinite(box.Width) || !float.IsFinite(box.Height))
-            throw new SpriteLoadException(path, "needs a viewBox with a positive width and height on its root <svg>");
-
         // The viewBox alone sets the size: width/height attributes would rescale the drawing.
-        document.Width = new SvgUnit(SvgUnitType.User, box.Width);
-        document.Height = new SvgUnit(SvgUnitType.User, box.Height);
-        var viewBox = SKRect.Create(box.MinX, box.MinY, box.Width, box.Height);
-
-        return new SpriteSource(SpriteOf(root, path, viewBox), path, Convert.ToHexStringLower(SHA256.HashData(bytes)), viewBox, Draw(path, document, viewBox));
-    }
-
-    private static SKPicture Draw(string path, SvgDocument document, SKRect viewBox)
-    {
+        document.Width = new SvgUnit(SvgUnitType.User, viewBox.Width);
+        document.Height = new SvgUnit(SvgUnitType.User, viewBox.Height);
         try
         {
             using var svg = new SKSvg();
@@ -93,18 +136,6 @@ internal sealed class SpriteSource
         {
             throw new SpriteLoadException(path, "cannot be drawn: " + e.Message, e);
         }
-    }
-
-    /// <summary>
-    /// Draws a one-rectangle document built in code. Run beside the first parses, it gets the
-    /// drawing code compiled while the parser's is, which takes about a third off a cold load.
-    /// </summary>
-    public static void WarmUpDrawing()
-    {
-        var document = new SvgDocument { ViewBox = new SvgViewBox(0, 0, 1, 1), Width = new SvgUnit(1), Height = new SvgUnit(1) };
-        document.Children.Add(new SvgRectangle { Width = new SvgUnit(1), Height = new SvgUnit(1) });
-        using var svg = new SKSvg();
-        svg.FromSvgDocument(document);
     }
 
     private static Sprite SpriteOf(string root, string path, SKRect viewBox)

@@ -313,14 +313,24 @@ public static class Synth
     {
         ArgumentNullException.ThrowIfNull(tracks);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bpm);
-        var output = new float[sampleRate];
-        var length = 0;
-        foreach (var (instrument, notes) in tracks)
+        var scores = new Note[tracks.Length][];
+        var beats = 0.0;
+        for (var t = 0; t < tracks.Length; t++)
         {
-            ArgumentNullException.ThrowIfNull(instrument);
-            ArgumentNullException.ThrowIfNull(notes);
+            ArgumentNullException.ThrowIfNull(tracks[t].Instrument);
+            ArgumentNullException.ThrowIfNull(tracks[t].Notes);
+            scores[t] = tracks[t].Notes.ToArray();
+            beats = Math.Max(beats, scores[t].Sum(n => (double)n.Beats));
+        }
+        // Sized for the whole piece and a second of ringing at once: growing a long piece's
+        // buffer as it goes would hold two copies of it at every step.
+        var output = new float[BeatSamples(beats, bpm, sampleRate) + sampleRate];
+        var length = 0;
+        for (var t = 0; t < tracks.Length; t++)
+        {
+            var instrument = tracks[t].Instrument;
             var beat = 0.0;
-            foreach (var note in notes)
+            foreach (var note in scores[t])
             {
                 ArgumentOutOfRangeException.ThrowIfNegative(note.Beats);
                 var start = BeatSamples(beat, bpm, sampleRate);

@@ -7,13 +7,17 @@ public static class Wav
 {
     public const int HeaderBytes = 44;
 
+    /// <summary>A copy of the clip's file.</summary>
     public static byte[] Encode(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var samples = clip.Samples;
-        var dataBytes = samples.Length * 2;
-        var bytes = new byte[HeaderBytes + dataBytes];
-        var span = bytes.AsSpan();
+        return clip.Wav.ToArray();
+    }
+
+    /// <summary>The 44-byte header of a file holding <paramref name="sampleCount"/> samples.</summary>
+    public static void WriteHeader(Span<byte> span, int sampleCount, int sampleRate)
+    {
+        var dataBytes = sampleCount * 2;
         "RIFF"u8.CopyTo(span);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
         "WAVE"u8.CopyTo(span[8..]);
@@ -21,18 +25,11 @@ public static class Wav
         BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
         BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1); // PCM
         BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1); // mono
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], clip.SampleRate * 2);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * 2);
         BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
-        var data = span[HeaderBytes..];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var s = Math.Clamp(samples[i], -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], (short)Math.Round(s * short.MaxValue));
-        }
-        return bytes;
     }
 }

@@ -284,8 +284,9 @@ public sealed class Autoplay : Component
             pendingOffer = panelKey;
             return pay;
         }
+        // The price read off the panel: it is not opened again before the balance can pay it.
         if (offers.Get(panelKey!) is { } offer && offer == offers.Oldest)
-            offer.WaitFor = balance * 1.25f + 10;
+            offer.WaitFor = buy?.GetComponent<BuyItemCoin>()?.Cost ?? balance + 1;
         return IfReachable(FindClose(open));
     }
 

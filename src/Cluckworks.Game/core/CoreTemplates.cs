@@ -69,6 +69,9 @@ public static class CoreTemplates
         go.AddComponent<Sound>();
         go.AddComponent<LocalAdverts>();
         go.AddComponent<AdsController>();
+        go.AddComponent<AnalyticsController>();
+        go.AddComponent<CloudDatabase>();
+        go.AddComponent<RestClient>();
         return go;
     }
 

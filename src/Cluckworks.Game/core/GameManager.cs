@@ -82,6 +82,8 @@ public sealed class GameManager : Component
     {
         GameObject.KeepAcrossLoads = true;
         fixedYear = World.Platform.LocalNow.Year;
+        if (OnlineServices.Of(World).ServerUrl is { } server)
+            datetimeUrl = server + OnlineServices.WebServicePath;
         GetBalance();
     }
 

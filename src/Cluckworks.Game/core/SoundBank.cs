@@ -6,9 +6,10 @@ namespace Cluckworks.Game.Core;
 
 /// <summary>
 /// Every sound of the game, synthesized: one clip per group and index, as the sound template
-/// hands them to its audio sources. A bank renders all its clips the first time any is asked
-/// for (in parallel) and keeps them; clips are immutable and the same on every run, so one bank
-/// can serve every world of a process.
+/// hands them to its audio sources. A bank reads (or renders) all its clips the first time any
+/// is asked for and keeps them; the music renders in the background, its clip handed out at
+/// once. Clips are immutable and the same on every run, so one bank can serve every world of a
+/// process.
 /// </summary>
 public sealed class SoundBank
 {
@@ -75,14 +76,17 @@ public sealed class SoundBank
         new("Farm", "the egg appears: a harp-like reveal", Kind.Effect, Reveal),
     ];
 
-    private readonly Lazy<IReadOnlyDictionary<string, AudioClip[]>> clips;
+    /// <summary>The clips in recipe order, and what the effects' clips wait for (nothing once read from the cache).</summary>
+    private sealed record Loaded(AudioClip?[] Clips, Task Effects, Task Rendered);
+
+    private readonly Lazy<Loaded> loaded;
     private readonly string? cacheFolder;
 
     /// <param name="cacheFolder">Where the rendered clips are kept between starts; none renders every time.</param>
     public SoundBank(string? cacheFolder = null)
     {
         this.cacheFolder = cacheFolder;
-        clips = new(LoadAll, LazyThreadSafetyMode.ExecutionAndPublication);
+        loaded = new(LoadAll, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The group names, in the order of the sound template.</summary>
@@ -99,8 +103,23 @@ public sealed class SoundBank
         return bank;
     }
 
+    /// <summary>
+    /// Completes once every clip has its samples and the cache (if any) is written. The music
+    /// renders in the background: its clip is handed out before its samples are there.
+    /// </summary>
+    public Task Rendered => loaded.Value.Rendered;
+
     /// <summary>The clip at the index of the group; an unknown group or index is a programming error.</summary>
-    public AudioClip Get(string groupName, int index) => clips.Value[Find(groupName, index).Group][index];
+    /// <remarks>Only an effect still rendering is waited for: the music's clip is handed out before its samples are there.</remarks>
+    public AudioClip Get(string groupName, int index)
+    {
+        var recipe = Array.IndexOf(Recipes, Find(groupName, index));
+        var bank = loaded.Value;
+        if (bank.Clips[recipe] is { } clip)
+            return clip;
+        bank.Effects.GetAwaiter().GetResult();
+        return bank.Clips[recipe]!;
+    }
 
     /// <summary>How many clips the group holds; 0 for a name that is no group.</summary>
     public int Count(string groupName) => Recipes.Count(r => r.Group == groupName);
@@ -131,42 +150,54 @@ public sealed class SoundBank
         throw new ArgumentOutOfRangeException(nameof(index), $"sound group \"{groupName}\" has no index {index}");
     }
 
-    private IReadOnlyDictionary<string, AudioClip[]> LoadAll()
+    private Loaded LoadAll()
     {
         var file = cacheFolder is null ? null : SoundCache.FileFor(cacheFolder);
-        var clips = file is null ? null : SoundCache.TryRead(file, Recipes.Length);
-        if (clips is null)
+        if ((file is null ? null : SoundCache.TryRead(file, Recipes.Length)) is { } cached)
+            return new Loaded(cached, Task.CompletedTask, Task.CompletedTask);
+
+        var clips = new AudioClip?[Recipes.Length];
+        // The music is by far the longest, and the title plays it at once: it renders on a worker
+        // of its own (its scratch buffers are tens of megabytes) and its clip is handed out now,
+        // known by its length, so no scene waits for it. The short effects render meanwhile,
+        // and only a scene that asks for one before they are done waits.
+        var waits = new List<Task>();
+        for (var i = 0; i < Recipes.Length; i++)
         {
-            clips = RenderAll();
-            if (file is not null)
-                SoundCache.Write(file, clips);
+            if (Recipes[i].Kind != Kind.Music)
+                continue;
+            var music = AudioClip.Later(NameOf(i), Synth.BeatSamples(MusicBars * 4, MusicBpm), Task.Run(Recipes[i].Render), streamed: true);
+            clips[i] = music;
+            waits.Add(music.WhenReady);
         }
-        return Recipes.Select((r, i) => (r.Group, Clip: clips[i]))
-            .GroupBy(x => x.Group)
-            .ToDictionary(g => g.Key, g => g.Select(x => x.Clip).ToArray());
+        var rest = Enumerable.Range(0, Recipes.Length).Where(i => Recipes[i].Kind != Kind.Music).ToArray();
+        var effects = Task.Run(() => Parallel.ForEach(rest, new ParallelOptions { MaxDegreeOfParallelism = EffectWorkers }, i =>
+            clips[i] = new AudioClip(NameOf(i), Recipes[i].Render())));
+        waits.Add(effects);
+        var rendered = Task.WhenAll(waits).ContinueWith(done =>
+        {
+            done.GetAwaiter().GetResult();
+            if (file is not null)
+                SoundCache.Write(file, clips!);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return new Loaded(clips, effects, rendered);
     }
 
-    private static AudioClip[] RenderAll()
+    /// <summary>The effects are short: three workers hand them out in about half the time of one, at no cost in memory.</summary>
+    private const int EffectWorkers = 3;
+
+    private static string NameOf(int recipe)
     {
-        var rendered = new AudioClip[Recipes.Length];
-        // the music is by far the longest: it starts first and renders its tracks in parallel too
-        var order = Enumerable.Range(0, Recipes.Length).OrderByDescending(i => Recipes[i].Kind == Kind.Music).ToArray();
-        // Two workers: the whole bank renders within the title's first seconds, and the rendering's
-        // scratch buffers stay small (every extra worker adds tens of megabytes at the peak).
-        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = 2 }, i =>
-        {
-            var recipe = Recipes[i];
-            var index = Recipes.Take(i).Count(r => r.Group == recipe.Group);
-            rendered[i] = new AudioClip($"{recipe.Group}/{index}", recipe.Render(), streamed: recipe.Kind == Kind.Music);
-        });
-        return rendered;
+        var group = Recipes[recipe].Group;
+        return $"{group}/{Recipes.Take(recipe).Count(r => r.Group == group)}";
     }
 
     // ---- levels ---------------------------------------------------------------------------
 
     /// <summary>
     /// Scales a sound so its loudest 50 ms reach <see cref="Loudness"/> without its peak
-    /// passing the limit: every clip sits in the same band, and the volumes do the mixing.
+    /// passing the limit: every clip sits in the same band, and the volumes do the mixing. Scales
+    /// <paramref name="s"/> itself.
     /// </summary>
     private static float[] Level(float[] s)
     {
@@ -182,7 +213,11 @@ public sealed class SoundBank
                 loudest = Math.Max(loudest, (float)Math.Sqrt((previous + energy) / 2));
             previous = energy;
         }
-        return Synth.Gain(s, Math.Min(Loudness / loudest, PeakLimit / Synth.Peak(s)));
+        // in place: every caller hands over a fresh array, and the music's is megabytes
+        var gain = Math.Min(Loudness / loudest, PeakLimit / Synth.Peak(s));
+        for (var i = 0; i < s.Length; i++)
+            s[i] *= gain;
+        return s;
     }
 
     /// <summary>A one-shot starting and ending at zero, levelled as it will be heard.</summary>

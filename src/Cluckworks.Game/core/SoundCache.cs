@@ -12,7 +12,7 @@ namespace Cluckworks.Game.Core;
 internal static class SoundCache
 {
     private const uint Magic = 0x42535743; // "CWSB"
-    private const int Version = 1;
+    private const int Version = 2;
 
     public static string FileFor(string folder) =>
         Path.Combine(folder, $"sounds-{typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId:N}.bin");
@@ -35,10 +35,10 @@ internal static class SoundCache
                 var length = reader.ReadInt32();
                 if (length <= 0 || rate <= 0 || length > 60 * 60 * rate)
                     return null;
-                var samples = new float[length];
-                if (reader.Read(MemoryMarshal.AsBytes(samples.AsSpan())) != length * sizeof(float))
+                // straight into the clip: the music is read once, not once more for a copy
+                if (AudioClip.Read(reader.BaseStream, name, length, rate, streamed) is not { } clip)
                     return null;
-                clips[i] = new AudioClip(name, samples, rate, streamed);
+                clips[i] = clip;
             }
             return clips;
         }

@@ -49,7 +49,12 @@ public sealed class ButtonCreateBelt : PricedButton
     }
 
     /// <summary>The first section's button is configured before its own creation call has found its digits.</summary>
-    protected override void OnFirstUpdate() => ConfigButton(Transform.LocalPosition.X, Transform.LocalPosition.Y, cost);
+    protected override void OnFirstUpdate()
+    {
+        ConfigButton(Transform.LocalPosition.X, Transform.LocalPosition.Y, cost);
+        if (gameplayClass is { QtdSections: > 0 })
+            gameplayClass.DeleteObsoleteSaveGame();
+    }
 
     private static void SetX(GameObject? go, float x)
     {

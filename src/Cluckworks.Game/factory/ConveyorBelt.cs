@@ -203,6 +203,7 @@ public sealed class ConveyorBelt : Component
     {
         var loading = gameplayClass?.LoadingGame ?? false;
         var db = DatabaseGame.instance;
+        var lastSectionComplete = false;
         if (!loading)
         {
             if (buttonChicken is not null)
@@ -232,6 +233,12 @@ public sealed class ConveyorBelt : Component
                 db.SetInt(SaveKeys.BELTS_COMPLETED, db.GetInt(SaveKeys.BELTS_COMPLETED) + 1);
                 if (numSection < numSectionMax)
                     StartSequence(ShowNextButtons());
+                else
+                {
+                    World.Log.Info("PPAASSOOUU AAQQUUII!!");
+                    gameplayClass?.RefreshButtonsUpgrade();
+                    lastSectionComplete = true;
+                }
             }
         }
         gameplayClass?.PlaySound(0, "Chicken", 0);
@@ -243,6 +250,8 @@ public sealed class ConveyorBelt : Component
                 db.SetBool(SaveKeys.CB_BUTTONCHICKEN(numSection, m), false);
             gameplayClass?.SaveGame();
         }
+        if (lastSectionComplete)
+            gameplayClass?.DeleteObsoleteSaveGame();
     }
 
     /// <summary>The offers that follow a chicken come 2 s later; the key lets a restart replay them.</summary>

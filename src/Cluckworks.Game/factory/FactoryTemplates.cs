@@ -28,6 +28,18 @@ public static class FactoryTemplates
     public const string EggPath = "Prefabs/Gameplay/Egg";
     public const string BoxPath = "Prefabs/Gameplay/Box";
 
+    public const string ButtonUpdateBarnPath = "Prefabs/Gameplay/ButtonUpdateBarn";
+    public const string ButtonUpgradeBoxPath = "Prefabs/Buttons/ButtonUpgradeBox";
+    public const string ButtonUpgradeBeltPath = "Prefabs/Buttons/ButtonUpgradeBelt";
+    public const string ButtonUpgradeMinecartPath = "Prefabs/Buttons/ButtonUpgradeMinecart";
+    public const string ButtonUpgradeChickenPath = "Prefabs/Buttons/ButtonUpgradeChicken";
+
+    public const string PanelPaperPath = "Prefabs/Panels/PanelPaper";
+    public const string UpgradeBoxPath = "Prefabs/Panels/UpgradeBox";
+    public const string UpgradeBarnPath = "Prefabs/Panels/UpgradeBarn";
+    public const string UpgradeBeltPath = "Prefabs/Panels/UpgradeBelt";
+    public const string UpgradeMinecartPath = "Prefabs/Panels/UpgradeMinecart";
+
     public const string ExplosionTag = "Explosion";
 
     /// <summary>Eggs never touch eggs; lost boxes touch nothing.</summary>
@@ -52,9 +64,13 @@ public static class FactoryTemplates
     public const int BoxOrder = 10;
     public const int LeverOrder = 13;
     public const int BoxTravelOrder = 15;
-    public const int ButtonOrder = 20;
-    public const int PuffOrder = 25;
-    public const int HandOrder = 40;
+    public const int ButtonOrder = 14;
+    public const int PuffOrder = 17;
+    public const int HandOrder = 18;
+
+    /// <summary>The dark layer under a panel, and the panel's own orders above it.</summary>
+    public const int PanelShadeOrder = 19;
+    public const int PanelOrder = 30;
 
     /// <summary>The buttons offering a section stand in its place.</summary>
     public const float SectionButtonX = 0.61f;
@@ -74,7 +90,13 @@ public static class FactoryTemplates
         catalog.AddTemplate(SunFlowersPath, BuildSunFlowers);
         catalog.AddTemplate(ButtonCreateBeltPath, BuildButtonCreateBelt);
         catalog.AddTemplate(ExplosionPath, BuildExplosion);
+        catalog.AddTemplate(ButtonUpdateBarnPath, BuildButtonUpdateBarn);
+        catalog.AddTemplate(ButtonUpgradeBoxPath, world => BuildSideButton<ButtonUpgradeBox>(world, "side-box"));
+        catalog.AddTemplate(ButtonUpgradeBeltPath, world => BuildSideButton<ButtonUpgradeBelt>(world, "side-belt"));
+        catalog.AddTemplate(ButtonUpgradeMinecartPath, world => BuildSideButton<ButtonUpgradeMinecart>(world, "side-minecart"));
+        catalog.AddTemplate(ButtonUpgradeChickenPath, world => BuildSideButton<ButtonUpgradeChicken>(world, "side-chicken"));
         LineTemplates.Register(catalog);
+        PanelTemplates.Register(catalog);
     }
 
     /// <summary>Eggs fall through each other; a lost box falls through everything.</summary>
@@ -311,6 +333,32 @@ public static class FactoryTemplates
         button.coinNumbers = digits[0].Transform.Parent!.GameObject;
         button.zoomClass = go.AddComponent<Zoom>();
         button.zoomLessClass = Shrink(go);
+        return go;
+    }
+
+    private static GameObject BuildButtonUpdateBarn(World world)
+    {
+        var go = Picture(world, "ButtonUpdateBarn", "button-update-barn", Vector2.Zero, ButtonOrder, null);
+        TapArea(go);
+        var button = go.AddComponent<ButtonUpdateBarn>();
+        var digits = Digits(world, go.Transform, 3, Vector2.Zero, ButtonOrder + 1, DigitAdvance);
+        foreach (var d in digits)
+        {
+            d.Transform.LocalPosition += new Vector3(0.43f, 0, 0);
+            d.Transform.LocalScale = new Vector3(DigitScale, DigitScale, 1);
+        }
+        (button.number1, button.number2, button.number3) = (digits[0], digits[1], digits[2]);
+        button.coinNumbers = digits[0].Transform.Parent!.GameObject;
+        button.zoomClass = go.AddComponent<Zoom>();
+        button.zoomLessClass = Shrink(go);
+        return go;
+    }
+
+    private static GameObject BuildSideButton<T>(World world, string art) where T : SideButton, new()
+    {
+        var go = Picture(world, typeof(T).Name, art, Vector2.Zero, ButtonOrder, null);
+        TapArea(go);
+        go.AddComponent<T>();
         return go;
     }
 

@@ -51,13 +51,49 @@ public sealed class Gameplay : Component, ISoundController
     private GameObject? buttonCreateBelt;
     private GameObject? leverVerticalBelt;
     private GameObject? buttonMinecart;
+    private ButtonUpdateBarn? buttonUpdateBarnClass;
+    private GameObject? buttonUpgradeBox, buttonUpgradeBelt, buttonUpgradeMinecart, buttonUpgradeChicken;
 
     public int QtdSections { get => qtdSections; set => qtdSections = value; }
-    public int LevelBox { get => levelBox; set => levelBox = value; }
+    /// <summary>A new level is stored and applied at once; the same level does nothing.</summary>
+    public int LevelBox
+    {
+        get => levelBox;
+        set
+        {
+            if (levelBox == value)
+                return;
+            levelBox = value;
+            UpgradeBox();
+        }
+    }
+
     public int LevelBoxMax => levelBoxMax;
-    public int LevelBelt { get => levelBelt; set => levelBelt = value; }
+    public int LevelBelt
+    {
+        get => levelBelt;
+        set
+        {
+            if (levelBelt == value)
+                return;
+            levelBelt = value;
+            UpgradeBelt();
+        }
+    }
+
     public int LevelBeltMax => levelBeltMax;
-    public int LevelMinecart { get => levelMinecart; set => levelMinecart = value; }
+    public int LevelMinecart
+    {
+        get => levelMinecart;
+        set
+        {
+            if (levelMinecart == value)
+                return;
+            levelMinecart = value;
+            UpgradeMinecart();
+        }
+    }
+
     public int LevelMinecartMax => levelMinecartMax;
     public int LevelBarn { get => levelBarn; set => levelBarn = value; }
     public int LevelBarnMax => levelBarnMax;
@@ -83,6 +119,8 @@ public sealed class Gameplay : Component, ISoundController
     }
 
     public Hand? HandClass => handClass;
+
+    public ButtonUpdateBarn? ButtonUpdateBarnClass => buttonUpdateBarnClass;
 
     public static Gameplay? Find(World world) => world.Find(SceneNames.GameplayObject)?.GetComponent<Gameplay>();
 
@@ -130,6 +168,8 @@ public sealed class Gameplay : Component, ISoundController
 
         leverVerticalBelt = World.Instantiate(FactoryTemplates.LeverVerticalPath);
         buttonMinecart = World.Instantiate(FactoryTemplates.ButtonMinecartPath);
+        var barnButton = World.Instantiate(FactoryTemplates.ButtonUpdateBarnPath);
+        buttonUpdateBarnClass = barnButton.GetComponent<ButtonUpdateBarn>();
         handClass = World.Instantiate(FactoryTemplates.HandPath).GetComponent<Hand>();
         handClass!.GameObject.SetActive(false);
 
@@ -138,11 +178,21 @@ public sealed class Gameplay : Component, ISoundController
         leverVerticalBelt.SetActive(false);
         barnClass = World.Find("Barn")?.GetComponent<Barn>();
         buttonMinecart.SetActive(false);
+        barnButton.SetActive(false);
+        buttonUpgradeBox = World.Instantiate(FactoryTemplates.ButtonUpgradeBoxPath);
+        buttonUpgradeBelt = World.Instantiate(FactoryTemplates.ButtonUpgradeBeltPath);
+        buttonUpgradeMinecart = World.Instantiate(FactoryTemplates.ButtonUpgradeMinecartPath);
+        buttonUpgradeChicken = World.Instantiate(FactoryTemplates.ButtonUpgradeChickenPath);
 
         sunFlowersClass = World.Instantiate(FactoryTemplates.SunFlowersPath).GetComponent<SunFlowers>();
         loadedGame = DatabaseGame.instance.GetBool(SaveKeys.SAVEGAME);
         if (loadedGame)
             sunFlowersClass!.ActiveAll(false);
+
+        buttonUpgradeBox.SetActive(false);
+        buttonUpgradeBelt.SetActive(false);
+        buttonUpgradeMinecart.SetActive(false);
+        buttonUpgradeChicken.SetActive(false);
 
         Sounds.ConfigSounds(World);
         Sounds.PlaySound(0, "MusicGame", GameManager.instance.MusicPosition);
@@ -198,6 +248,9 @@ public sealed class Gameplay : Component, ISoundController
             section?.RefreshButton();
         foreach (var button in World.FindComponents<ButtonCreateBelt>())
             button.RefreshButton();
+        if (buttonUpdateBarnClass is { GameObject.ActiveSelf: true })
+            buttonUpdateBarnClass.RefreshButton();
+        World.Find(BuyItemCoin.ObjectName)?.GetComponent<BuyItemCoin>()?.RefreshButton();
     }
 
     // ---- Sections ----
@@ -323,6 +376,23 @@ public sealed class Gameplay : Component, ISoundController
             minecart.Velocity = velocity;
     }
 
+    /// <summary>The barn grows a level; its button comes back at the next price once the old one has gone.</summary>
+    public void UpgradeBarn(int maxBoxes)
+    {
+        GetBarnClass()?.UpgradeBarn();
+        World.Log.Info("UPGRADE BARN!!");
+        if (!loadingGame)
+            SaveGame();
+        StartSequence(OfferNextBarnUpgrade());
+    }
+
+    private IEnumerator<Wait> OfferNextBarnUpgrade()
+    {
+        while (buttonUpdateBarnClass is { GameObject.ActiveSelf: true })
+            yield return Wait.Seconds(0.5f);
+        ShowButtonUpdateBarn(false);
+    }
+
     /// <summary>Belt animation speed of a belt level; other levels keep the given speed.</summary>
     public static float BeltSpeed(int level, float otherwise) => level is >= 1 and <= 6 ? 0.25f * level : otherwise;
 
@@ -368,9 +438,18 @@ public sealed class Gameplay : Component, ISoundController
     public void ShowButtons(bool value, int numSection)
     {
         CheckCreateButtonNextBelt(numSection);
-        if (Section(numSection) is { NumChickenVisible: <= 2 } section)
+        ShowButtonUpdateBarn(true);
+        var section = Section(numSection);
+        if (numSection == 2 && section is not null)
+        {
+            if (section.NumChickenVisible == 2)
+                ShowUpgradeBelt();
+            else if (section.NumChickenVisible == 3)
+                ShowUpgradeMinecart();
+        }
+        if (section is { NumChickenVisible: <= 2 })
             section.ShowButtonCoin();
-        HideSunFlowers();
+        RefreshButtonsUpgrade();
     }
 
     /// <summary>A full section offers the next one, unless a section button is already waiting.</summary>
@@ -388,11 +467,188 @@ public sealed class Gameplay : Component, ISoundController
         var next = qtdSections + 1;
         var button = World.Instantiate(FactoryTemplates.ButtonCreateBeltPath).GetComponent<ButtonCreateBelt>()!;
         button.ConfigButton(FactoryTemplates.SectionButtonX, FactoryTemplates.SectionButtonY(next), PriceSection(next));
+        if (next == 2)
+            ShowUpgradeBox(3);
         return button;
     }
 
-    /// <summary>The flowers fill the column below the lowest side button on offer; none is on offer yet.</summary>
-    public void HideSunFlowers() => sunFlowersClass?.Hide(false, false, false, false, false);
+    /// <summary>The next barn upgrade, offered while the newest section is far enough along.</summary>
+    public void ShowButtonUpdateBarn(bool increase)
+    {
+        if (levelBarn >= levelBarnMax || buttonUpdateBarnClass is null)
+            return;
+        var newest = Section(qtdSections)?.NumChickenVisible ?? 0;
+        var due = qtdSections switch
+        {
+            1 => newest >= 2 && levelBarn == 1,
+            2 => newest >= 1 && levelBarn <= 2,
+            3 => newest >= 1 && levelBarn <= 3,
+            4 => newest >= 1 && levelBarn <= 4,
+            _ => false,
+        };
+        if (!due)
+            return;
+        buttonUpdateBarnClass.ConfigButton(PriceBarn(levelBarn));
+        buttonUpdateBarnClass.GameObject.SetActive(true);
+    }
+
+    /// <summary>Shows the side buttons whose upgrade is on offer, then the flowers below them.</summary>
+    public void RefreshButtonsUpgrade()
+    {
+        var completed = GetQtdBeltsCreate();
+        buttonUpgradeBox?.SetActive(completed > 0 && levelBox < levelBoxMax);
+        buttonUpgradeBelt?.SetActive(completed > 0 && levelBelt < levelBeltMax && Section(2) is { NumChickenVisible: > 1 });
+        buttonUpgradeMinecart?.SetActive(completed > 1 && levelMinecart < levelMinecartMax);
+        RefreshButtonUpgradeChicken();
+        HideSunFlowers();
+    }
+
+    /// <summary>
+    /// The way to the farm shows once the fourth section has three chickens and one of them is
+    /// still white, and through both evolution passes; the first time, the pointer shows it.
+    /// </summary>
+    public void RefreshButtonUpgradeChicken()
+    {
+        var visible = (qtdSections == 4 && Section(4) is { NumChickenVisible: 3 } last && last.GetQtdChickenColor(Colors.white) > 0)
+            || qtdChickensBrown == 12
+            || qtdChickensOrange is >= 1 and <= 11;
+        if (buttonUpgradeChicken is not null)
+        {
+            buttonUpgradeChicken.SetActive(visible);
+            if (buttonUpgradeChicken.GetComponent<SideButton>() is { } side)
+                side.Clicked = !visible;
+        }
+        RefreshLevelUpgradeChicken();
+        if (visible && !DatabaseGame.instance.HasKey(SaveKeys.CLICK_UPGRADE))
+            ShowHand(true, -2f, -1.33f, "Chicken");
+    }
+
+    /// <summary>The next evolution turns brown to orange once every chicken is brown or one is orange.</summary>
+    public void RefreshLevelUpgradeChicken() =>
+        GameManager.instance.LevelUpgradeChicken = qtdChickensBrown == 12 || qtdChickensOrange > 0 ? 2 : 1;
+
+    /// <summary>Once a section is complete it is rebuilt from the count of complete sections alone.</summary>
+    public void DeleteObsoleteSaveGame()
+    {
+        var db = DatabaseGame.instance;
+        var q = qtdSections;
+        for (var k = 1; k <= 3; k++)
+        {
+            db.DeleteKey(SaveKeys.CB_BUTTONCHICKEN(q, k));
+            db.DeleteKey(SaveKeys.CB_CHICKEN(q, k));
+        }
+        db.DeleteKey(SaveKeys.CB_BUTTONCOIN(q, 1));
+        db.DeleteKey(SaveKeys.CB_BUTTONCOIN(q, 2));
+        db.DeleteKey(SaveKeys.CB_IGNITION(q));
+        db.DeleteKey(SaveKeys.MINECART);
+        db.DeleteKey(SaveKeys.TRAIN_USED);
+        db.DeleteKey(SaveKeys.VB_IGNITION);
+        var c = GetQtdBeltsCreate();
+        for (var n = 1; n <= Math.Min(c, SectionsMax); n++)
+            db.DeleteKey(SaveKeys.BTN_CREATEBELT(n));
+    }
+
+    public void ShowButtonUpgradeBox() => ShowSideButton(buttonUpgradeBox, levelBox < levelBoxMax);
+
+    public void ShowButtonUpgradeBelt() => ShowSideButton(buttonUpgradeBelt, levelBelt < levelBeltMax);
+
+    public void ShowButtonUpgradeMinecart() => ShowSideButton(buttonUpgradeMinecart, levelMinecart < levelMinecartMax);
+
+    private static void ShowSideButton(GameObject? button, bool below)
+    {
+        if (button is null)
+            return;
+        button.SetActive(below);
+        if (button.GetComponent<SideButton>() is { } side)
+            side.Clicked = false;
+    }
+
+    // ---- Panels ----
+
+    private bool PanelOpen => World.Find(PanelPaper.ObjectName) is not null || World.Find("PanelBuy") is not null;
+
+    /// <summary>Opens the box panel after a wait and once no other panel is open; nothing at the top level.</summary>
+    public void ShowUpgradeBox(float timeWait) => StartSequence(DoShowUpgradeBox(timeWait));
+
+    private IEnumerator<Wait> DoShowUpgradeBox(float timeWait)
+    {
+        yield return Wait.Seconds(timeWait);
+        while (PanelOpen)
+            yield return Wait.Seconds(0.5f);
+        if (levelBox >= levelBoxMax)
+            yield break;
+        var panel = CreatePanelPaper("box", levelBox, PriceBox(levelBox));
+        panel.upgradeBoxClass?.ConfigBox(levelBox);
+    }
+
+    public void ShowUpgradeBelt() => StartSequence(DoShowUpgradeBelt());
+
+    private IEnumerator<Wait> DoShowUpgradeBelt()
+    {
+        while (PanelOpen)
+            yield return Wait.Seconds(0.5f);
+        if (levelBelt >= levelBeltMax)
+            yield break;
+        var panel = CreatePanelPaper("belt", levelBelt, PriceBelt(levelBelt));
+        panel.upgradeBeltClass?.ConfigBelt(levelBelt);
+    }
+
+    public void ShowUpgradeMinecart() => StartSequence(DoShowUpgradeMinecart());
+
+    private IEnumerator<Wait> DoShowUpgradeMinecart()
+    {
+        while (PanelOpen)
+            yield return Wait.Seconds(0.5f);
+        if (levelMinecart >= levelMinecartMax)
+            yield break;
+        var panel = CreatePanelPaper("minecart", levelMinecart, PriceMinecart(levelMinecart));
+        panel.upgradeMinecartClass?.ConfigMinecart(levelMinecart);
+    }
+
+    /// <summary>The barn panel opens at once, from its button.</summary>
+    public void ShowUpgradeBarn(float cost, int numBoxesOld, int maxBoxesNext)
+    {
+        if (PanelOpen || levelBarn >= levelBarnMax)
+            return;
+        var panel = CreatePanelPaper("barn", levelBarn, cost);
+        panel.upgradeBarnClass?.ConfigNumbers(numBoxesOld, maxBoxesNext);
+    }
+
+    public PanelPaper CreatePanelPaper(string type, int level) => CreatePanelPaper(type, level, 0);
+
+    public PanelPaper CreatePanelPaper(string type, int level, float cost)
+    {
+        var panel = World.Instantiate(FactoryTemplates.PanelPaperPath).GetComponent<PanelPaper>()!;
+        var content = type switch
+        {
+            "box" => FactoryTemplates.UpgradeBoxPath,
+            "barn" => FactoryTemplates.UpgradeBarnPath,
+            "belt" => FactoryTemplates.UpgradeBeltPath,
+            _ => FactoryTemplates.UpgradeMinecartPath,
+        };
+        panel.ItemChild = World.Instantiate(content);
+        panel.ConfigPanel(cost, type);
+        if (panel.zoomMoreClass is not null)
+            panel.zoomMoreClass.Active = true;
+        panel.ConfigNumbers(level);
+        // The boxes behind the panel take no taps meant for it.
+        EnableCollidersBehindPanel(false);
+        return panel;
+    }
+
+    /// <summary>A closed box's tap area follows the value, an open box's the opposite.</summary>
+    public void EnableCollidersBehindPanel(bool value)
+    {
+        for (var i = 1; i <= SectionsMax; i++)
+            if (World.Find("Box" + i)?.GetComponent<Box>() is { circleColliderBox: { } circle } box)
+                circle.Enabled = box.Closed ? value : !value;
+    }
+
+    /// <summary>The flowers fill the column below the lowest side button on offer.</summary>
+    public void HideSunFlowers() =>
+        sunFlowersClass?.Hide(Shown(buttonUpgradeChicken), Shown(buttonUpgradeMinecart), Shown(buttonUpgradeBelt), Shown(buttonUpgradeBox), false);
+
+    private static bool Shown(GameObject? button) => button is { ActiveSelf: true, IsDestroyed: false };
 
     // ---- Pointer ----
 

@@ -132,9 +132,9 @@ public static class LineTemplates
     /// Three ridge strips side by side, each scrolled left by one ridge (0.1) per pass and
     /// wrapped; at the belt's level-1 speed 0.25 a pass takes a third of a second, the eggs' pace.
     /// </summary>
-    private static readonly float[] RidgesStart = { -1.55f, -0.55f, 0.45f };
+    internal static readonly float[] RidgesStart = { -1.55f, -0.55f, 0.45f };
 
-    private static readonly AnimatorController[] RidgesControllers = RidgesStart
+    internal static readonly AnimatorController[] RidgesControllers = RidgesStart
         .Select(x => new AnimatorController.Builder()
             .State("Run", new AnimationClip("Run", 0.0833f, loop: true).Key("", ClipProperty.PositionX, (0f, x), (0.0833f, x - 0.1f)))
             .Build())

@@ -9,9 +9,11 @@ namespace Cluckworks.Audio;
 /// The desktop's audio device through raylib. The game reads play state and positions from a
 /// book kept in game time (the same one a headless run keeps), so a run behaves the same with
 /// or without a device and whatever the device's clock does; the device only renders, and
-/// every Play puts it back on the book's position. Short clips play as sounds (one alias per
-/// voice); music, looping voices and voices started part-way play as streams, which can loop
-/// gaplessly and seek. Every call must come from the main thread.
+/// every Play puts it back on the book's position (a clip whose samples are still being made
+/// plays in the book alone, and the device joins in at the book's position once they are
+/// there). Short clips play as sounds (one alias per voice); music, looping voices and voices
+/// started part-way play as streams, which can loop gaplessly and seek. Every call must come
+/// from the main thread.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -29,9 +31,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         public Sound Sound;
         public bool SoundLoaded;
-        /// <summary>The WAV file in native memory; raylib streams decode from it in place.</summary>
-        public byte* File;
-        public int FileBytes;
         public readonly Stack<Sound> IdleAliases = new();
         public readonly Stack<Music> IdleStreams = new();
     }
@@ -41,6 +40,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         None,
         Sound,
         Stream,
+        /// <summary>Playing in the book while the clip's samples are still being made; the device joins in when they are there.</summary>
+        Waiting,
     }
 
     private sealed class Voice
@@ -73,17 +74,52 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public static bool TryOpen(DevLog log, out IAudioBackend backend)
     {
         ArgumentNullException.ThrowIfNull(log);
+        var quieted = QuietSoundLibrary();
+        // raylib's own warning about a missing device is said by our line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var held = Interlocked.Exchange(ref soundLibraryMessages, 0);
+        var heldNote = !quieted ? " (the sound library's messages could not be held back)"
+            : held > 0 ? $" ({held} messages from the sound library held back)"
+            : "";
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Info("audio: no device, running silent");
+            log.Info("audio: no device, running silent" + heldNote);
             backend = new SilentAudioBackend();
             return false;
         }
-        log.Info("audio: device opened (raylib)");
+        log.Info("audio: device opened (raylib)" + heldNote);
         backend = new RaylibAudioBackend();
         return true;
     }
+
+    /// <summary>
+    /// What ALSA said since the handler was set. ALSA's error handler is one per process, so the
+    /// count is too; it only ever feeds the line that reports opening the device.
+    /// </summary>
+    private static int soundLibraryMessages;
+
+    /// <summary>
+    /// Without a sound card ALSA prints dozens of "ALSA lib …" lines to the terminal while the
+    /// device is looked for. Its error handler takes them instead, counted, so the log keeps one
+    /// line about the device. False when there is no ALSA to quiet (or it lacks the handler).
+    /// </summary>
+    private static bool QuietSoundLibrary()
+    {
+        if (!OperatingSystem.IsLinux()
+            || !NativeLibrary.TryLoad("libasound.so.2", out var alsa)
+            || !NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
+            return false;
+        // The library stays loaded: the device opened below uses this very handle, and ALSA keeps our handler.
+        var set = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler;
+        return set(&OnSoundLibraryMessage) == 0;
+    }
+
+    /// <summary>ALSA's handler is variadic; its trailing arguments are the message's values, which the count does not need.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void OnSoundLibraryMessage(sbyte* file, int line, sbyte* function, int error, sbyte* format) =>
+        Interlocked.Increment(ref soundLibraryMessages);
 
     public string Name => "raylib";
 
@@ -190,6 +226,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         for (var i = 0; i < voices.Count; i++)
         {
             var v = voices[i];
+            if (v is { Active: Playback.Waiting } && v.Clip.IsReady)
+            {
+                if (book.IsPlaying(i + 1))
+                    StartDevice(v, book.GetPosition(i + 1));
+                else
+                    v.Active = Playback.None;
+            }
             if (v is null || v.Active != Playback.Stream || !Raylib.IsMusicStreamPlaying(v.Music))
                 continue;
             Raylib.UpdateMusicStream(v.Music);
@@ -212,8 +255,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 Raylib.UnloadMusicStream(music);
             if (data.SoundLoaded)
                 Raylib.UnloadSound(data.Sound);
-            if (data.File is not null)
-                NativeMemory.Free(data.File);
         }
         clips.Clear();
         book.Dispose();
@@ -232,11 +273,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private void StartDevice(Voice v, float position)
     {
         StopDevice(v);
+        if (!v.Clip.IsReady)
+        {
+            v.Active = Playback.Waiting;
+            return;
+        }
         if (v.Clip.Streamed || v.Loop || position > 0f)
         {
             if (!v.HasMusic)
             {
-                v.Music = v.Data.IdleStreams.TryPop(out var idle) ? idle : LoadStream(v.Data, v.Clip);
+                v.Music = v.Data.IdleStreams.TryPop(out var idle) ? idle : LoadStream(v.Clip);
                 v.HasMusic = true;
             }
             v.Music.Looping = v.Loop;
@@ -290,7 +336,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!data.SoundLoaded)
         {
-            var wave = Raylib.LoadWaveFromMemory(".wav", Wav.Encode(clip));
+            Wave wave;
+            fixed (byte* type = WavType)
+            fixed (byte* file = clip.Wav)
+                wave = Raylib.LoadWaveFromMemory((sbyte*)type, file, clip.Wav.Length);
             data.Sound = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
             if (!Raylib.IsSoundValid(data.Sound))
@@ -300,18 +349,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return data.Sound;
     }
 
-    private static Music LoadStream(ClipData data, AudioClip clip)
+    /// <summary>
+    /// A stream decodes the clip's own WAV file in place: the clip's memory never moves and the
+    /// clip outlives the stream (the clip table holds it until the device closes).
+    /// </summary>
+    private static Music LoadStream(AudioClip clip)
     {
-        if (data.File is null)
-        {
-            var wav = Wav.Encode(clip);
-            data.File = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            wav.CopyTo(new Span<byte>(data.File, wav.Length));
-            data.FileBytes = wav.Length;
-        }
         Music music;
         fixed (byte* type = WavType)
-            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data.File, data.FileBytes);
+        fixed (byte* file = clip.Wav)
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, file, clip.Wav.Length);
         if (!Raylib.IsMusicValid(music))
             throw new InvalidOperationException($"audio: raylib could not stream clip \"{clip.Name}\"");
         return music;

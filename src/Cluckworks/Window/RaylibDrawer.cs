@@ -26,6 +26,7 @@ public sealed class RaylibDrawer : IDisposable
     private float rasterPpu;
     private int windowWidth, windowHeight;
     private (int X, int Y, int W, int H) scissor;
+    private (float Width, float Height) rasterView;
 
     public RaylibDrawer(SpriteLibrary sprites, string cacheFolder, string fontPath, DevLog log)
     {
@@ -44,17 +45,18 @@ public sealed class RaylibDrawer : IDisposable
         windowHeight = Raylib.GetRenderHeight();
         Viewport = Viewport.Fit(windowWidth, windowHeight, view);
         var bucket = RasterScale.Bucket(Viewport.PixelsPerUnit);
-        if (bucket != rasterPpu)
-            Rasterize(bucket);
+        var size = (view.Right - view.Left, view.Top - view.Bottom);
+        if (bucket != rasterPpu || size != rasterView)
+            Rasterize(bucket, size);
     }
 
-    private void Rasterize(float ppu)
+    private void Rasterize(float ppu, (float Width, float Height) view)
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
         UnloadTextures();
         var all = sprites.All;
         var rasters = new Raster[all.Count];
-        Parallel.For(0, all.Count, i => rasters[i] = cache.GetOrRasterize(sprites, all[i], ppu));
+        Parallel.For(0, all.Count, i => rasters[i] = cache.GetOrRasterize(sprites, all[i], RasterScale.Fit(all[i], ppu, view.Width, view.Height)));
         for (var i = 0; i < all.Count; i++)
         {
             all[i].Texture = textures.Count;
@@ -63,6 +65,7 @@ public sealed class RaylibDrawer : IDisposable
         }
         LoadFont(ppu);
         rasterPpu = ppu;
+        rasterView = view;
         log.Info($"sprites: {all.Count} rasterized at {ppu:0.#} px/unit in {started.ElapsedMilliseconds} ms");
     }
 

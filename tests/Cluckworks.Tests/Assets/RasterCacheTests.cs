@@ -125,4 +125,20 @@ public sealed class RasterCacheTests : IDisposable
         Assert.Single(Directory.GetFiles(cacheDir));
         Assert.Equal(rasters.Length, cache.Hits + cache.Misses);
     }
+
+    [Fact]
+    public async Task Only_drawings_that_no_cached_raster_covers_are_parsed_ahead()
+    {
+        folder.Write("demo/red", SpriteFolder.Svg("-10 -10 20 20", Red));
+        folder.Write("demo/blue", SpriteFolder.Svg("-10 -10 20 20", Blue));
+        var first = SpriteLibrary.Load(folder.Root);
+        new RasterCache(cacheDir).GetOrRasterize(first, first.Get("demo/red"), 114.25f);
+
+        var library = SpriteLibrary.Load(folder.Root);
+        Assert.All(library.All, s => Assert.False(library.SourceOf(s).IsParsed)); // loading checks files, it does not parse them
+        await new RasterCache(cacheDir).ParseUncached(library);
+
+        Assert.False(library.SourceOf(library.Get("demo/red")).IsParsed); // cached at another scale: a redraw would be rare
+        Assert.True(library.SourceOf(library.Get("demo/blue")).IsParsed);
+    }
 }

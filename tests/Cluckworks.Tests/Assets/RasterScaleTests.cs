@@ -1,4 +1,5 @@
 using Cluckworks.Engine.Assets;
+using Cluckworks.Engine.Rendering;
 
 namespace Cluckworks.Tests.Assets;
 
@@ -46,4 +47,17 @@ public sealed class RasterScaleTests
     [InlineData(float.PositiveInfinity)]
     public void A_scale_that_is_not_a_positive_number_is_refused(float ppu) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => RasterScale.Bucket(ppu));
+
+    [Theory]
+    [InlineData(2f, 1f, 96f, 96f)] // within the view: the view's scale
+    [InlineData(5.625f, 10f, 96f, 96f)] // exactly the view
+    [InlineData(7f, 12f, 96f * 5.625f / 7f, 96f * 10f / 12f)] // a sheet with a margin: as wide as the view at most
+    [InlineData(3f, 20f, 48f, 48f)] // too tall: as tall as the view
+    public void A_sprite_larger_than_the_view_is_rasterized_no_larger_than_the_view(float width, float height, float expected, float alsoBelow)
+    {
+        var sprite = new Sprite("sheet", -width / 2, -height / 2, width / 2, height / 2);
+        var ppu = RasterScale.Fit(sprite, 96f, 5.625f, 10f);
+        Assert.Equal(Math.Min(expected, alsoBelow), ppu, 3);
+        Assert.True(Math.Ceiling(width * ppu - 1e-3) <= 540 && Math.Ceiling(height * ppu - 1e-3) <= 960, $"{width * ppu} x {height * ppu} px");
+    }
 }

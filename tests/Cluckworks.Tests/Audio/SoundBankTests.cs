@@ -59,7 +59,7 @@ public class SoundBankTests(SoundBankFixture fixture) : IClassFixture<SoundBankF
     {
         foreach (var (group, index, clip) in fixture.All)
         {
-            var s = clip.Samples;
+            ReadOnlySpan<float> s = clip.ToFloats();
             Assert.True(Math.Abs(s[0]) <= 1e-3f && Math.Abs(s[^1]) <= 1e-3f, $"{group} {index} starts at {s[0]}, ends at {s[^1]}");
             Assert.True(Synth.Peak(s) < 0.9f, $"{group} {index} peaks at {Synth.Peak(s)}");
         }
@@ -77,7 +77,7 @@ public class SoundBankTests(SoundBankFixture fixture) : IClassFixture<SoundBankF
     [Fact]
     public void Effects_are_about_equally_loud_and_loops_and_music_sit_under_them()
     {
-        var heard = fixture.All.Select(c => (c.Clip, c.Group, Level: Loudness(c.Clip.Samples) * bank.Volume(c.Group, c.Index), Loops: bank.Loops(c.Group, c.Index))).ToList();
+        var heard = fixture.All.Select(c => (c.Clip, c.Group, Level: Loudness(c.Clip.ToFloats()) * bank.Volume(c.Group, c.Index), Loops: bank.Loops(c.Group, c.Index))).ToList();
         var effects = heard.Where(h => !h.Loops).ToList();
         foreach (var e in effects)
             Assert.True(e.Level is >= 0.15f and <= 0.25f, $"{e.Clip} is heard at {e.Level}");
@@ -95,7 +95,7 @@ public class SoundBankTests(SoundBankFixture fixture) : IClassFixture<SoundBankF
         Assert.True(music.Length >= 60f, $"{music.Length} s");
         Assert.True(music.Streamed);
         Assert.True(bank.Loops("MusicGame", 0));
-        Assert.True(Synth.Rms(music.Samples.Slice(music.SampleCount / 2, music.SampleRate)) > 0.02f, "a second from the middle is silent");
+        Assert.True(Synth.Rms(music.ToFloats().AsSpan(music.SampleCount / 2, music.SampleRate)) > 0.02f, "a second from the middle is silent");
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class SoundBankTests(SoundBankFixture fixture) : IClassFixture<SoundBankF
     {
         foreach (var (group, index, clip) in fixture.All.Where(c => bank.Loops(c.Group, c.Index)))
         {
-            var s = clip.Samples;
+            ReadOnlySpan<float> s = clip.ToFloats();
             var wrap = Math.Abs(s[0] - s[^1]);
             var around = Math.Max(LargestStep(s[..64]), LargestStep(s[^64..]));
             Assert.True(wrap <= around, $"{group} {index}: the wrap jumps {wrap}, the samples around it step at most {around}");

@@ -37,4 +37,24 @@ public class WavTests
         var data = Enumerable.Range(0, 8).Select(i => BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + i * 2))).ToArray();
         Assert.Equal(new short[] { 0, 16384, -16384, 32767, -32767, 32767, -32767, 1 }, data);
     }
+
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(7, false)]
+    [InlineData(0, false)]
+    public void A_clip_read_from_16_bit_samples_holds_them_as_its_file_and_a_short_stream_gives_none(int samplesThere, bool read)
+    {
+        short[] samples = [0, 16384, -16384, 32767, -32767, 1, -1, 0];
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan(0, samplesThere)).ToArray();
+        var clip = AudioClip.Read(new MemoryStream(bytes), "read", samples.Length, 22050, streamed: true);
+        if (!read)
+        {
+            Assert.Null(clip);
+            return;
+        }
+        Assert.NotNull(clip);
+        Assert.Equal(samples, clip.Samples.ToArray());
+        Assert.True(clip.Streamed);
+        Assert.Equal(new AudioClip("floats", samples.Select(s => s / 32767f).ToArray(), 22050).Wav.ToArray(), clip.Wav.ToArray());
+    }
 }

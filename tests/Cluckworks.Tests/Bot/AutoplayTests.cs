@@ -85,20 +85,24 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void A_long_run_buys_in_the_order_things_are_offered_at_their_prices_into_the_second_section()
+    public void The_full_run_fills_four_sections_buys_every_upgrade_at_its_offered_price_and_starts_the_first_evolution()
     {
         var (world, bot) = NewGame(2);
-        IEnumerable<(string What, float Price)> Bought() =>
-            bot.Journal.Entries.Where(e => e.Kind == AutoplayJournal.Purchase).Select(e => (e.What, e.Price));
-        world.RunUntil(() => world.Store.GetInt(SaveKeys.QTDCHICKENS, 0) >= 5, 3600);
+        world.RunUntil(() => bot.Journal.Entries.Any(e => e.Kind == AutoplayJournal.Scene && e.What == SceneNames.Farm), 3 * 3600);
 
-        Assert.Equal(new[]
-        {
-            ("section 1", 0f), ("chicken 2 of section 1", 35f), ("chicken 3 of section 1", 70f), ("section 2", 100f),
-            ("chicken 2 of section 2", 100f),
-        }, Bought());
-        Assert.Equal(5, world.Store.GetInt(SaveKeys.QTDCHICKENS, 0));
-        Assert.Equal(1, world.Store.GetInt(SaveKeys.BELTS_COMPLETED, 0));
+        var store = world.Store;
+        Assert.Equal(4, store.GetInt(SaveKeys.BELTS_COMPLETED, 0));
+        Assert.Equal(12, store.GetInt(SaveKeys.QTDCHICKENS, 0));
+        Assert.Equal((4, 6, 5, 5), (store.GetInt(SaveKeys.BOX_LEVEL, 0), store.GetInt(SaveKeys.BELT_LEVEL, 0),
+            store.GetInt(SaveKeys.MINECART_LEVEL, 0), store.GetInt(SaveKeys.BARN_LEVEL, 0)));
+        Assert.True(store.HasKey(SaveKeys.CLICK_UPGRADE));
+        // Every button bought is paid what it asked when it was offered.
+        var offered = new Dictionary<string, float>();
+        foreach (var e in bot.Journal.Entries)
+            if (e.Kind == AutoplayJournal.Offer && e.Price > 0)
+                offered[e.What] = e.Price;
+            else if (e.Kind == AutoplayJournal.Purchase && offered.TryGetValue(e.What, out var price))
+                Assert.Equal(price, e.Price);
         Assert.Equal(0, world.ErrorCount);
     }
 }

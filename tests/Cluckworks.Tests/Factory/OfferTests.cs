@@ -42,6 +42,20 @@ public class OfferTests
         Assert.Equal(100f, offer.GetComponent<ButtonCreateBelt>()!.Cost);
         Assert.True(f.Store.Bool(SaveKeys.BTN_CREATEBELT(2)));
 
+        // Three seconds after the offer the box panel opens by itself; closing it buys nothing.
+        f.Until(() => f.Find(PanelPaper.ObjectName) is not null, 4);
+        var panel = f.Find(PanelPaper.ObjectName)!.GetComponent<PanelPaper>()!;
+        Assert.Equal(("box", 50f), (panel.typeUpgrade, panel.Cost));
+        Assert.True(f.Gameplay.PanelOnScreen);
+        f.Until(() => !panel.Maximizing, 2);
+        Assert.True(f.Tap("ButtonCreateBelt")); // the dark layer takes it
+        Assert.Equal(1, f.Gameplay.QtdSections);
+        Assert.True(f.Tap("ClosePanelPaper"));
+        f.Until(() => f.Find(PanelPaper.ObjectName) is null, 2);
+        Assert.False(f.Gameplay.PanelOnScreen);
+        Assert.Equal(1, f.Gameplay.LevelBox);
+        Assert.NotNull(f.Find("ButtonUpgradeBox"));
+
         var balance = f.Store.Float(SaveKeys.BALANCE);
         f.Frame();
         Assert.True(f.Tap("ButtonCreateBelt"));
