@@ -92,8 +92,7 @@ internal static class EconomyReport
         sb.AppendLine();
         sb.AppendLine("![Coins over game time, every purchase marked](economy.svg)");
         sb.AppendLine();
-        sb.AppendLine("The line is the balance, once a second; the dashed line is every coin earned so far; each numbered dot is a");
-        sb.AppendLine("purchase, numbered as in the table.");
+        sb.AppendLine("The line is the balance, once a second; each numbered dot is a purchase, numbered as in the table.");
         sb.AppendLine();
 
         sb.AppendLine("## When each offer, panel and purchase came");
@@ -186,7 +185,7 @@ internal static class EconomyReport
         var endTime = samples.Count > 0 ? samples[^1].Seconds : 60;
         var maxCoins = 10f;
         foreach (var s in samples)
-            maxCoins = MathF.Max(maxCoins, MathF.Max(s.Balance, s.Income));
+            maxCoins = MathF.Max(maxCoins, s.Balance);
         var yStep = NiceStep(maxCoins / 5);
         maxCoins = MathF.Ceiling(maxCoins / yStep) * yStep;
         var minutes = endTime / 60;
@@ -209,10 +208,6 @@ internal static class EconomyReport
         }
         sb.AppendLine($"<text x=\"{F((left + width - right) / 2)}\" y=\"{F(height - 6)}\" text-anchor=\"middle\" fill=\"#333\">game time, minutes</text>");
         sb.AppendLine($"<text x=\"14\" y=\"{F((top + height - bottom) / 2)}\" text-anchor=\"middle\" fill=\"#333\" transform=\"rotate(-90 14 {F((top + height - bottom) / 2)})\">coins</text>");
-        sb.Append("<polyline fill=\"none\" stroke=\"#9aa7b8\" stroke-width=\"1.2\" stroke-dasharray=\"5 3\" points=\"");
-        foreach (var s in samples)
-            sb.Append(F(X(s.Seconds), "0.#")).Append(',').Append(F(Y(s.Income), "0.#")).Append(' ');
-        sb.AppendLine("\"/>");
         sb.Append("<polyline fill=\"none\" stroke=\"#c9792b\" stroke-width=\"1.6\" points=\"");
         foreach (var s in samples)
             sb.Append(F(X(s.Seconds), "0.#")).Append(',').Append(F(Y(s.Balance), "0.#")).Append(' ');
@@ -229,8 +224,7 @@ internal static class EconomyReport
             sb.AppendLine($"<text x=\"{F(x, "0.#")}\" y=\"{F(y - 7, "0.#")}\" text-anchor=\"middle\" fill=\"#2f7d4a\" font-size=\"9\">{number}</text>");
         }
         sb.AppendLine($"<text x=\"{F(left + 8)}\" y=\"{F(top + 12)}\" fill=\"#c9792b\">balance</text>");
-        sb.AppendLine($"<text x=\"{F(left + 62)}\" y=\"{F(top + 12)}\" fill=\"#9aa7b8\">coins earned</text>");
-        sb.AppendLine($"<text x=\"{F(left + 146)}\" y=\"{F(top + 12)}\" fill=\"#2f7d4a\">● purchase</text>");
+        sb.AppendLine($"<text x=\"{F(left + 62)}\" y=\"{F(top + 12)}\" fill=\"#2f7d4a\">● purchase</text>");
         sb.AppendLine("</svg>");
         return sb.ToString();
     }

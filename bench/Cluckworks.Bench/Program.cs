@@ -1,3 +1,5 @@
+using Cluckworks.Engine;
+
 namespace Cluckworks.Bench;
 
 /// <summary>Runs the benchmarks by name ("all" by default); the figures go to docs/performance.md by hand.</summary>
@@ -93,6 +95,15 @@ internal static class Program
             Console.WriteLine($"(f) store write latency: p50 {p50:0.0} µs, p99 {p99:0.0} µs (target p99 < 1,000 µs)");
             ran = true;
         }
+        if (all || which == "factory")
+        {
+            var r = FactoryBench.Run(assets, 1);
+            Console.WriteLine($"(h) the bot's playthrough from a fresh save to the farm: {r.PlaythroughMinutes:0.0} game minutes in {r.PlaythroughSeconds:0.0} s, {r.PlaythroughMinutes * 60 / r.PlaythroughSeconds:0}x real time (target >= 1,000x)");
+            Console.WriteLine($"(h) the full factory ({r.Sections} sections, {r.Chickens} chickens, the bot playing): {r.FullFramesPerSecond:0} frames/s, {r.FullFramesPerSecond / GameTime.FramesPerSecond:0}x real time over {r.FullFrames:N0} frames");
+            Console.WriteLine($"(i) managed allocation in the full factory: {r.BytesPerFrame:0.0} bytes/frame (target <= 256)");
+            Console.WriteLine($"    the same factory for 20 s without the bot: {r.IdleFramesPerSecond:0} frames/s, {r.IdleBytesPerFrame:0.0} bytes/frame");
+            ran = true;
+        }
         if (which == "economy")
         {
             // Run alone: it writes docs/economy.md and docs/economy.svg.
@@ -122,7 +133,7 @@ internal static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, load, bare-window, idle, economy, all)");
+            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, load, bare-window, idle, factory, economy, all)");
             return 2;
         }
         return 0;

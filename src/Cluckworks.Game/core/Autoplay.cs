@@ -93,7 +93,7 @@ public sealed class Autoplay : Component
             return;
 
         CheckPurchase(manager.Balance);
-        var gameplay = Gameplay.Find(World);
+        var gameplay = See(SceneNames.GameplayObject)?.GetComponent<Gameplay>();
         NoteScene(gameplay);
         if (gameplay is not null)
             LookAtOffers(gameplay);
@@ -117,6 +117,42 @@ public sealed class Autoplay : Component
             return;
         pending = choice;
         dueFrame = frame + (long)MathF.Round(random.Range(ReactionMin, ReactionMax) * GameTime.FramesPerSecond);
+    }
+
+    // ---- Seeing things ----
+
+    /// <summary>What was seen under a name: the object, and when to look for it again while none is there.</summary>
+    private sealed class Sight
+    {
+        public GameObject? Object;
+        public long NextSearch;
+    }
+
+    private readonly Dictionary<string, Sight> sights = new();
+
+    /// <summary>Frames before looking again for something that was not there (half a second).</summary>
+    private const int SearchAgainAfter = 30;
+
+    /// <summary>
+    /// The live object of that name, remembered between looks: a person knows where the
+    /// buttons are. A name not on screen is looked for again after half a second.
+    /// </summary>
+    private GameObject? See(string name)
+    {
+        if (!sights.TryGetValue(name, out var sight))
+            sights[name] = sight = new Sight();
+        var known = sight.Object is { IsDestroyed: false } o && o.Name == name ? o : null;
+        if (known is { IsLive: true })
+            return known;
+        var frame = World.Time.Frame;
+        if (frame < sight.NextSearch)
+            return null;
+        // A hidden button is kept: it is the one that shows again.
+        var found = World.Find(name);
+        sight.Object = found ?? known;
+        if (found is null)
+            sight.NextSearch = frame + SearchAgainAfter;
+        return found;
     }
 
     // ---- Taps ----
@@ -182,22 +218,22 @@ public sealed class Autoplay : Component
     private GameObject? ChooseOnTitle()
     {
         // The age gate: a birth year picked with the arrows, confirmed, then the policy agreed.
-        if (IfReachable(World.Find("ButtonPolicyOk")) is { } agree)
+        if (IfReachable(See("ButtonPolicyOk")) is { } agree)
             return agree;
-        if (World.Find("ButtonAgeOk") is { } ok && ok.IsLive)
+        if (See("ButtonAgeOk") is { } ok && ok.IsLive)
         {
             if (yearTaps < 0)
                 yearTaps = random.Range(18, 40);
-            if (yearTaps > 0 && IfReachable(World.Find("ButtonLeftAge")) is { } down)
+            if (yearTaps > 0 && IfReachable(See("ButtonLeftAge")) is { } down)
             {
                 yearTaps--;
                 return down;
             }
             if (Opaque(ok) && IfReachable(ok) is { } confirm)
                 return confirm;
-            return IfReachable(World.Find("ButtonLeftAge"));
+            return IfReachable(See("ButtonLeftAge"));
         }
-        return World.Find("ButtonPlay") is { } play && Alpha(play) == 1f ? IfReachable(play) : null;
+        return See("ButtonPlay") is { } play && Alpha(play) == 1f ? IfReachable(play) : null;
     }
 
     // ---- The factory ----
@@ -210,7 +246,7 @@ public sealed class Autoplay : Component
         panelKey = null;
 
         // What costs nothing: levers, the free chicken, full boxes, the minecart.
-        if (World.Find(SectionButton)?.GetComponent<ButtonCreateBelt>() is { Cost: 0, Clicked: false } first && IfReachable(first.GameObject) is { } free)
+        if (See(SectionButton)?.GetComponent<ButtonCreateBelt>() is { Cost: 0, Clicked: false } first && IfReachable(first.GameObject) is { } free)
         {
             pendingOffer = SectionKeys[Math.Clamp(gameplay.QtdSections + 1, 0, 5)];
             return free;
@@ -223,15 +259,15 @@ public sealed class Autoplay : Component
                 if (section.buttonChicken?.GetComponent<ButtonChicken>() is { clicked: false } && IfReachable(section.buttonChicken) is { } chicken)
                     return chicken;
             }
-        if (IfReachable(World.Find("LeverVertical")) is { } vertical)
+        if (IfReachable(See("LeverVertical")) is { } vertical)
             return vertical;
         if (gameplay.VerticalBeltActive)
             for (var n = 1; n <= Gameplay.SectionsMax; n++)
-                if (World.Find(BoxNames[n]) is { } boxObject && boxObject.GetComponent<Box>() is { Closed: true, clickedBox: false } && IfReachable(boxObject) is { } box)
+                if (See(BoxNames[n]) is { } boxObject && boxObject.GetComponent<Box>() is { Closed: true, clickedBox: false } && IfReachable(boxObject) is { } box)
                     return box;
-        if (IfReachable(World.Find("ButtonMinecart")) is { } cartButton)
+        if (IfReachable(See("ButtonMinecart")) is { } cartButton)
             return cartButton;
-        if (World.Find("Minecart") is { } cart && cart.GetComponent<Minecart>() is { Moving: false }
+        if (See("Minecart") is { } cart && cart.GetComponent<Minecart>() is { Moving: false }
             && gameplay.GetBarnClass() is { NumberBoxes: > 0 } && IfReachable(cart) is { } send)
             return send;
 
@@ -251,7 +287,7 @@ public sealed class Autoplay : Component
         return IfReachable(button);
     }
 
-    private GameObject? FindPanel() => World.Find(PanelPaperName) ?? World.Find(PanelBuyName);
+    private GameObject? FindPanel() => See(PanelPaperName) ?? See(PanelBuyName);
 
     /// <summary>
     /// A panel: once it has grown in, pay it when it offers the oldest purchase and the balance
@@ -267,7 +303,7 @@ public sealed class Autoplay : Component
             panelKey = PanelKey(open);
             Journal.Add(World.Time.Time, AutoplayJournal.Panel, panelKey);
             if (openedFrom is null && panelKey != ChickenUpgradeButton && offers.Get(panelKey) is null)
-                offers.See(panelKey, Label(panelKey, open), null, World.Time.Time);
+                offers.Add(panelKey, Label(panelKey, open), null, World.Time.Time);
             return null;
         }
         // Still growing in.
@@ -342,17 +378,17 @@ public sealed class Autoplay : Component
     {
         var now = World.Time.Time;
         offers.BeginLook();
-        if (World.Find(SectionButton) is { } sectionButton && sectionButton.GetComponent<ButtonCreateBelt>() is { Cost: > 0 })
+        if (See(SectionButton) is { } sectionButton && sectionButton.GetComponent<ButtonCreateBelt>() is { Cost: > 0 })
             SeeOffer(SectionKeys[Math.Clamp(gameplay.QtdSections + 1, 0, 5)], sectionButton, now);
         for (var n = 1; n <= Gameplay.SectionsMax; n++)
             if (gameplay.Section(n)?.buttonCoin is { IsLive: true } coin && Visible(coin))
                 SeeOffer(ChickenKeys[n], coin, now);
-        if (World.Find(BarnButton) is { } barn && Visible(barn))
+        if (See(BarnButton) is { } barn && Visible(barn))
             SeeOffer(BarnButton, barn, now);
         foreach (var name in SideButtons)
-            if (World.Find(name) is { } side && Visible(side))
+            if (See(name) is { } side && Visible(side))
                 SeeOffer(name, side, now);
-        if (World.Find(ChickenUpgradeButton) is { } hatch && Visible(hatch))
+        if (See(ChickenUpgradeButton) is { } hatch && Visible(hatch))
             SeeOffer(ChickenUpgradeButton, hatch, now);
         // A panel that opened by itself keeps its offer while it shows.
         offers.EndLook(panel is not null ? panelKey : null);
@@ -360,8 +396,11 @@ public sealed class Autoplay : Component
 
     private void SeeOffer(string key, GameObject button, float now)
     {
-        if (offers.See(key, Label(key, button), button, now))
-            Journal.Add(now, AutoplayJournal.Offer, offers.Get(key)!.Label, button.GetComponent<PricedButton>()?.Cost ?? 0);
+        if (offers.See(key, button))
+            return;
+        var label = Label(key, button);
+        offers.Add(key, label, button, now);
+        Journal.Add(now, AutoplayJournal.Offer, label, button.GetComponent<PricedButton>()?.Cost ?? 0);
     }
 
     /// <summary>What a designer reads in the table: the section or chicken a button buys.</summary>
@@ -428,6 +467,7 @@ public sealed class Autoplay : Component
         if (scene == sceneSeen)
             return;
         sceneSeen = scene;
+        sights.Clear();
         Journal.Add(World.Time.Time, AutoplayJournal.Scene, scene);
         panel = null;
         pending = null;

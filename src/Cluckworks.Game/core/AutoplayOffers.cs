@@ -45,18 +45,19 @@ public sealed class AutoplayOffers
             o.Seen = false;
     }
 
-    /// <summary>Marks an offer seen; true when it is new (it joins the end of the queue).</summary>
-    public bool See(string key, string label, GameObject? button, float now)
+    /// <summary>Marks a known offer seen again; false when it is not known.</summary>
+    public bool See(string key, GameObject button)
     {
-        if (Get(key) is { } known)
-        {
-            known.Seen = true;
-            known.Button = button ?? known.Button;
+        if (Get(key) is not { } known)
             return false;
-        }
-        offers.Add(new Offer { Key = key, Label = label, Button = button, Since = now, Seen = true });
+        known.Seen = true;
+        known.Button = button;
         return true;
     }
+
+    /// <summary>A new offer joins the end of the queue.</summary>
+    public void Add(string key, string label, GameObject? button, float now) =>
+        offers.Add(new Offer { Key = key, Label = label, Button = button, Since = now, Seen = true });
 
     /// <summary>Ends a look: offers no longer on screen are dropped, except those named kept.</summary>
     public void EndLook(string? keep)
