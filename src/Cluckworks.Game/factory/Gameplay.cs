@@ -27,6 +27,7 @@ public sealed class Gameplay : Component, ISoundController
     private int qtdChickensWhite = 12;
     private int qtdChickensBrown;
     private int qtdChickensOrange;
+    private int qtdManagersCreated;
     private float costBarn;
     private readonly float velocityBeltIni = 0.25f;
     private readonly float velocityEggIni = 0.005f;
@@ -42,6 +43,7 @@ public sealed class Gameplay : Component, ISoundController
     private bool loadingGame;
 
     private readonly ConveyorBelt?[] sections = new ConveyorBelt?[SectionsMax];
+    private readonly ManagerBoy?[] managers = new ManagerBoy?[SectionsMax];
     private PanelBlack? panelBlackClass;
     private Balance? balanceClass;
     private Minecart? minecartClass;
@@ -52,7 +54,7 @@ public sealed class Gameplay : Component, ISoundController
     private GameObject? leverVerticalBelt;
     private GameObject? buttonMinecart;
     private ButtonUpdateBarn? buttonUpdateBarnClass;
-    private GameObject? buttonUpgradeBox, buttonUpgradeBelt, buttonUpgradeMinecart, buttonUpgradeChicken;
+    private GameObject? buttonUpgradeBox, buttonUpgradeBelt, buttonUpgradeMinecart, buttonUpgradeChicken, buttonBuyManager;
 
     public int QtdSections { get => qtdSections; set => qtdSections = value; }
     /// <summary>A new level is stored and applied at once; the same level does nothing.</summary>
@@ -101,6 +103,7 @@ public sealed class Gameplay : Component, ISoundController
     public int QtdChickensBrown { get => qtdChickensBrown; set => qtdChickensBrown = value; }
     public int QtdChickensOrange { get => qtdChickensOrange; set => qtdChickensOrange = value; }
     public float CostBarn { get => costBarn; set => costBarn = value; }
+    public int QtdManagersCreated => qtdManagersCreated;
     public float VelocityEgg => velocityEgg;
     public bool PanelOnScreen { get => panelOnScreen; set => panelOnScreen = value; }
     public bool VerticalBeltActive { get => verticalBeltActive; set => verticalBeltActive = value; }
@@ -183,6 +186,7 @@ public sealed class Gameplay : Component, ISoundController
         buttonUpgradeBelt = World.Instantiate(FactoryTemplates.ButtonUpgradeBeltPath);
         buttonUpgradeMinecart = World.Instantiate(FactoryTemplates.ButtonUpgradeMinecartPath);
         buttonUpgradeChicken = World.Instantiate(FactoryTemplates.ButtonUpgradeChickenPath);
+        buttonBuyManager = World.Instantiate(FactoryTemplates.ButtonBuyManagerPath);
 
         sunFlowersClass = World.Instantiate(FactoryTemplates.SunFlowersPath).GetComponent<SunFlowers>();
         loadedGame = DatabaseGame.instance.GetBool(SaveKeys.SAVEGAME);
@@ -193,6 +197,7 @@ public sealed class Gameplay : Component, ISoundController
         buttonUpgradeBelt.SetActive(false);
         buttonUpgradeMinecart.SetActive(false);
         buttonUpgradeChicken.SetActive(false);
+        buttonBuyManager.SetActive(false);
 
         Sounds.ConfigSounds(World);
         Sounds.PlaySound(0, "MusicGame", GameManager.instance.MusicPosition);
@@ -208,8 +213,221 @@ public sealed class Gameplay : Component, ISoundController
 
     protected override void OnFirstUpdate()
     {
-        StartSequence(WaitAndRefreshBalance());
+        StartSequence(StartScene());
         hourStartScreen = World.Time.Time;
+    }
+
+    private IEnumerator<Wait> StartScene()
+    {
+        StartSequence(WaitAndRefreshBalance());
+        yield return Wait.For(LoadDatabaseGame());
+    }
+
+    // ---- Rebuild from the save ----
+
+    /// <summary>
+    /// Rebuilds a saved factory by replaying its purchases without charging, saving or counting
+    /// anything. It ends once its own steps have run and every section it started has started;
+    /// a section waiting for its lever does not hold it up.
+    /// </summary>
+    public IEnumerator<Wait> LoadDatabaseGame()
+    {
+        if (!loadedGame)
+            yield break;
+        loadingGame = true;
+        started.Clear();
+        var db = DatabaseGame.instance;
+        ReloadManagers();
+        var completed = Clamped(SaveKeys.BELTS_COMPLETED, 0, SectionsMax, 0);
+        if (completed <= 0)
+        {
+            buttonCreateBelt?.SetActive(false);
+            yield return Wait.For(ReloadBelt(1));
+        }
+        else
+        {
+            yield return Wait.For(ReloadCompleteBelt(completed));
+            if (completed < SectionsMax && db.HasKey(SaveKeys.BTN_CREATEBELT(completed + 1)) && !db.GetBool(SaveKeys.BTN_CREATEBELT(completed + 1)))
+                yield return Wait.For(ReloadBelt(completed + 1));
+        }
+        for (var n = SectionsMax; n >= 2; n--)
+            if (db.GetBool(SaveKeys.BTN_CREATEBELT(n)))
+            {
+                if (qtdSections == n - 1 && World.Find("ButtonCreateBelt") is null)
+                    CreateButtonNextBelt();
+                break;
+            }
+        RefreshButtonsUpgrade();
+        if (db.HasKey(SaveKeys.COR_SHOWNEXTBUTTONS))
+        {
+            ShowButtons(true, Clamped(SaveKeys.COR_SHOWNEXTBUTTONS, 1, SectionsMax, 1));
+            db.DeleteKey(SaveKeys.COR_SHOWNEXTBUTTONS);
+        }
+        else
+        {
+            ShowButtonUpdateBarn(true);
+        }
+        yield return Wait.Frame;
+        RefreshAllButtons();
+        while (started.Exists(section => !section.Activated))
+            yield return Wait.Seconds(0.1f);
+        loadingGame = false;
+    }
+
+    /// <summary>One manager per character of "MANAGERS", in section order; a longer record counts four.</summary>
+    private void ReloadManagers()
+    {
+        var db = DatabaseGame.instance;
+        if (!db.HasKey(SaveKeys.MANAGERS))
+            return;
+        var count = db.GetString(SaveKeys.MANAGERS).Length;
+        if (count > SectionsMax)
+            World.Log.Info($"save: MANAGERS of length {count}, taken as {SectionsMax}");
+        for (var n = 1; n <= Math.Min(count, SectionsMax); n++)
+            CreateManager(n, false);
+    }
+
+    /// <summary>Sections the rebuild started; the rebuild waits for them alone.</summary>
+    private readonly List<ConveyorBelt> started = new();
+
+    /// <summary>A stored whole number kept inside its range, with one log line when it was not.</summary>
+    private int Clamped(string key, int min, int max, int absent)
+    {
+        var value = DatabaseGame.instance.GetInt(key, absent);
+        var kept = Math.Clamp(value, min, max);
+        if (kept != value)
+            World.Log.Info($"save: {key} {value} out of {min}..{max}, taken as {kept}");
+        return kept;
+    }
+
+    private IEnumerator<Wait> ReloadCompleteBelt(int completed)
+    {
+        buttonCreateBelt?.SetActive(false);
+        for (var i = 0; i < completed; i++)
+        {
+            yield return Wait.For(DoCreateBelt(0));
+            if (GetConveyorBeltClass() is not { } section)
+                yield break;
+            Start(section);
+            CreateBox(section.NumSection);
+            section.CreateChicken();
+            section.HideButtonCoin();
+            section.CreateChicken();
+            section.CreateChicken();
+        }
+        RefreshLevelUpgradeChicken();
+        ReopenEvolutionPasses();
+        ReloadMainObjects(true);
+    }
+
+    /// <summary>
+    /// A restored third chicken marks its section done, which is right only for sections done
+    /// in the current pass: by the colour counts, the sections still to evolve are opened again.
+    /// </summary>
+    private void ReopenEvolutionPasses()
+    {
+        var (w, b, o) = (qtdChickensWhite, qtdChickensBrown, qtdChickensOrange);
+        int from;
+        if (w > 9 || b == 12 || (b > 9 && o > 0))
+            from = 1;
+        else if (w > 6 || (b >= 7 && o >= 3))
+            from = 2;
+        else if (w > 3 || (b > 3 && o > 5))
+            from = 3;
+        else if (w <= 0 && (b <= 0 || o < 9))
+            return;
+        else
+            from = 4;
+        for (var n = from; n <= SectionsMax; n++)
+            SetEvolve(Section(n));
+    }
+
+    private IEnumerator<Wait> ReloadBelt(int num)
+    {
+        yield return Wait.For(DoCreateBelt(0));
+        if (Section(num) is not { } section)
+            yield break;
+        var db = DatabaseGame.instance;
+        if (!db.GetBool(SaveKeys.CB_IGNITION(num)))
+            yield break;
+        Start(section);
+        CreateBox(num);
+        for (var k = 1; k <= 3; k++)
+            if (db.GetBool(SaveKeys.CB_CHICKEN(num, k)))
+                section.CreateChicken();
+        if (num == 1)
+            ReloadMainObjects(false);
+        if (db.GetBool(SaveKeys.CB_BUTTONCOIN(num, 1)) || db.GetBool(SaveKeys.CB_BUTTONCOIN(num, 2)))
+            section.ShowButtonCoin();
+        else
+            section.HideButtonCoin();
+        if (num == qtdSections && section.NumChickenVisible == 0 && !db.GetBool(SaveKeys.CB_BUTTONCHICKEN(num, 1)))
+            db.SetBool(SaveKeys.CB_BUTTONCHICKEN(num, 1), true);
+        if (db.GetBool(SaveKeys.CB_BUTTONCHICKEN(num, 1)) || db.GetBool(SaveKeys.CB_BUTTONCHICKEN(num, 2)) || db.GetBool(SaveKeys.CB_BUTTONCHICKEN(num, 3)))
+            section.ActiveButtonChicken(true);
+    }
+
+    private void Start(ConveyorBelt section)
+    {
+        section.StartConveyorBelt(true);
+        started.Add(section);
+    }
+
+    /// <summary>The vertical belt, the minecart and the barn as the save has them; then the belt and minecart levels.</summary>
+    private void ReloadMainObjects(bool skipParams)
+    {
+        var db = DatabaseGame.instance;
+        if (!verticalBeltActive && (skipParams || db.GetBool(SaveKeys.VB_IGNITION) || db.HasKey(SaveKeys.BARN_QTD))
+            && leverVerticalBelt is { IsDestroyed: false } lever)
+        {
+            lever.SetActive(true);
+            lever.GetComponent<LeverVertical>()?.StartVerticalBelt(true, false);
+        }
+        if (!minecartVisible && (skipParams || db.GetBool(SaveKeys.MINECART)) && MinecartClass is { } minecart)
+        {
+            minecart.GameObject.SetActive(true);
+            minecart.StartMinecart(false);
+        }
+        ReloadBarn();
+        LevelBelt = Clamped(SaveKeys.BELT_LEVEL, 1, levelBeltMax, 1);
+        LevelMinecart = Clamped(SaveKeys.MINECART_LEVEL, 1, levelMinecartMax, 1);
+    }
+
+    /// <summary>
+    /// The barn's level, button and boxes. A load the minecart was carrying when the factory
+    /// was left goes back into the barn, to be fetched again.
+    /// </summary>
+    private void ReloadBarn()
+    {
+        var db = DatabaseGame.instance;
+        var barn = GetBarnClass();
+        if (barn is null)
+            return;
+        if (db.HasKey(SaveKeys.BARN_BUTTON))
+        {
+            levelBarn = Clamped(SaveKeys.BARN_LEVEL, 1, levelBarnMax, 1);
+            barn.Level = levelBarn;
+            if (db.GetBool(SaveKeys.BARN_BUTTON) && buttonUpdateBarnClass is not null && levelBarn < levelBarnMax)
+            {
+                buttonUpdateBarnClass.ConfigButton(PriceBarn(levelBarn));
+                buttonUpdateBarnClass.GameObject.SetActive(true);
+            }
+        }
+        var count = Math.Max(0, db.GetInt(SaveKeys.BARN_QTD)) + Math.Max(0, db.GetInt(SaveKeys.MINECART_LOAD_QTD));
+        var value = MathF.Max(0, db.GetFloat(SaveKeys.BARN_BALANCE)) + MathF.Max(0, db.GetFloat(SaveKeys.MINECART_LOAD));
+        if (db.HasKey(SaveKeys.MINECART_LOAD) || db.HasKey(SaveKeys.MINECART_LOAD_QTD))
+        {
+            db.SetInt(SaveKeys.BARN_QTD, count);
+            db.SetFloat(SaveKeys.BARN_BALANCE, value);
+            db.DeleteKey(SaveKeys.MINECART_LOAD);
+            db.DeleteKey(SaveKeys.MINECART_LOAD_QTD);
+        }
+        if (count <= 0)
+            return;
+        barn.NumberBoxes = count;
+        barn.Cost = value;
+        if (!minecartVisible && count >= barn.MaxBoxes)
+            ShowButtonMinecart();
     }
 
     private IEnumerator<Wait> WaitAndRefreshBalance()
@@ -332,6 +550,56 @@ public sealed class Gameplay : Component, ISoundController
         return box;
     }
 
+    // ---- Chicken colours ----
+
+    /// <summary>One chicken moved from one colour to another: the counts follow, twelve in all.</summary>
+    public void CountColor(Colors from, Colors to)
+    {
+        Adjust(from, -1);
+        Adjust(to, +1);
+    }
+
+    private void Adjust(Colors color, int delta)
+    {
+        if (color == Colors.white)
+            qtdChickensWhite += delta;
+        else if (color == Colors.brown)
+            qtdChickensBrown += delta;
+        else
+            qtdChickensOrange += delta;
+    }
+
+    public Colors GetNextChickenColor() => qtdChickensWhite > 0 ? Colors.brown : Colors.orange;
+
+    /// <summary>
+    /// One chicken evolves: the first section of the pass not yet done gives its next chicken.
+    /// When the white-to-brown pass ends on section 4, the brown-to-orange pass starts again at section 1.
+    /// </summary>
+    public void UpgradeChicken()
+    {
+        for (var n = 1; n <= SectionsMax; n++)
+        {
+            if (Section(n) is not { EvolvedAll: false } section)
+                continue;
+            section.UpgradeChicken(GetNextChickenColor());
+            if (n == SectionsMax && section.EvolvedAll && qtdChickensOrange <= 11)
+                foreach (var s in sections)
+                    if (s is not null)
+                        s.EvolvedAll = false;
+            break;
+        }
+        World.Log.Info("UPGRADE CHICKEN!!");
+        RefreshButtonsUpgrade();
+        if (!loadingGame)
+            SaveGame();
+    }
+
+    public void SetEvolve(ConveyorBelt? conveyorBeltClass)
+    {
+        if (conveyorBeltClass is not null)
+            conveyorBeltClass.EvolvedAll = false;
+    }
+
     // ---- Upgrades ----
 
     public void UpgradeBox()
@@ -449,6 +717,8 @@ public sealed class Gameplay : Component, ISoundController
         }
         if (section is { NumChickenVisible: <= 2 })
             section.ShowButtonCoin();
+        if (numSection == 4 && section is { NumChickenVisible: 2 })
+            ShowBuyManager();
         RefreshButtonsUpgrade();
     }
 
@@ -500,7 +770,82 @@ public sealed class Gameplay : Component, ISoundController
         buttonUpgradeBelt?.SetActive(completed > 0 && levelBelt < levelBeltMax && Section(2) is { NumChickenVisible: > 1 });
         buttonUpgradeMinecart?.SetActive(completed > 1 && levelMinecart < levelMinecartMax);
         RefreshButtonUpgradeChicken();
+        ShowButtonBuyManager();
         HideSunFlowers();
+    }
+
+    /// <summary>Managers are offered with two chickens on the fourth section, one per section.</summary>
+    public void ShowButtonBuyManager()
+    {
+        if (buttonBuyManager is null)
+            return;
+        var visible = qtdSections == 4 && Section(4) is { NumChickenVisible: > 1 } && qtdManagersCreated < qtdSections;
+        buttonBuyManager.SetActive(visible);
+        if (visible && buttonBuyManager.GetComponent<SideButton>() is { } side)
+            side.Clicked = false;
+    }
+
+    // ---- Managers ----
+
+    public ManagerBoy? Manager(int section) => section is >= 1 and <= SectionsMax ? managers[section - 1] : null;
+
+    /// <summary>
+    /// Hires the manager of a section: he stands beside its box, and a closed box waiting
+    /// there leaves at once. The panel that sold him gives the factory back its taps itself.
+    /// </summary>
+    public ManagerBoy? CreateManager(int numSection, bool showParticles)
+    {
+        if (numSection is < 1 or > SectionsMax || managers[numSection - 1] is not null)
+            return null;
+        var go = World.Instantiate(FactoryTemplates.ManagerBoyPath);
+        var at = new Vector3(-0.8f, ManagerY(numSection), 0);
+        go.Transform.Position = at;
+        var boy = go.GetComponent<ManagerBoy>()!;
+        managers[numSection - 1] = boy;
+        boy.ShowParticles(at.X, at.Y);
+        if (World.Find("Box" + numSection)?.GetComponent<Box>() is { Closed: true } waiting)
+        {
+            waiting.ManagerBoyClass = boy;
+            waiting.SendByManager();
+        }
+        qtdManagersCreated++;
+        if (!loadingGame)
+            DatabaseGame.instance.SetString(SaveKeys.MANAGERS, numSection switch { 2 => "12", 3 => "123", 4 => "1234", _ => "1" });
+        return boy;
+    }
+
+    /// <summary>Once the vertical belt runs, every manager sends the closed box waiting at his section.</summary>
+    public void SendWaitingBoxes()
+    {
+        for (var n = 1; n <= SectionsMax; n++)
+            if (Manager(n) is not null && World.Find("Box" + n)?.GetComponent<Box>() is { Closed: true } box)
+                box.SendByManager();
+    }
+
+    public static float ManagerY(int section) => section switch { 2 => 0.18f, 3 => -1.45f, 4 => -3.08f, _ => 1.81f };
+
+    public void BuyManager() => CreateManager(qtdManagersCreated + 1, false);
+
+    public void ShowBuyManager() => StartSequence(DoShowBuyManager());
+
+    private IEnumerator<Wait> DoShowBuyManager()
+    {
+        while (PanelOpen)
+            yield return Wait.Seconds(0.5f);
+        if (qtdManagersCreated >= SectionsMax)
+            yield break;
+        CreatePanelBuy(qtdManagersCreated + 1);
+    }
+
+    public PanelBuy CreatePanelBuy(int level)
+    {
+        var panel = World.Instantiate(FactoryTemplates.PanelBuyPath).GetComponent<PanelBuy>()!;
+        panel.ItemChild = World.Instantiate(FactoryTemplates.BuyManagerPath);
+        panel.ConfigPanel(PriceManager(level), "manager");
+        if (panel.zoomMoreClass is not null)
+            panel.zoomMoreClass.Active = true;
+        EnableCollidersBehindPanel(false);
+        return panel;
     }
 
     /// <summary>
@@ -646,7 +991,7 @@ public sealed class Gameplay : Component, ISoundController
 
     /// <summary>The flowers fill the column below the lowest side button on offer.</summary>
     public void HideSunFlowers() =>
-        sunFlowersClass?.Hide(Shown(buttonUpgradeChicken), Shown(buttonUpgradeMinecart), Shown(buttonUpgradeBelt), Shown(buttonUpgradeBox), false);
+        sunFlowersClass?.Hide(Shown(buttonUpgradeChicken), Shown(buttonUpgradeMinecart), Shown(buttonUpgradeBelt), Shown(buttonUpgradeBox), Shown(buttonBuyManager));
 
     private static bool Shown(GameObject? button) => button is { ActiveSelf: true, IsDestroyed: false };
 

@@ -33,7 +33,16 @@ public sealed class Minecart : Component
         gameplayClass = Gameplay.Find(World);
     }
 
-    protected override void OnFirstUpdate() => firstMove = (gameplayClass?.QtdSections ?? 0) < 2;
+    /// <summary>
+    /// The first trip of a one-section factory offers its next purchases; a rebuilt factory
+    /// makes that first trip only if no section was complete and no trip was made.
+    /// </summary>
+    protected override void OnFirstUpdate()
+    {
+        var db = DatabaseGame.instance;
+        firstMove = (gameplayClass?.QtdSections ?? 0) < 2
+            && !(gameplayClass is { LoadingGame: true } && (db.GetInt(SaveKeys.BELTS_COMPLETED) > 0 || db.HasKey(SaveKeys.TRAIN_USED)));
+    }
 
     public void StartMinecart() => StartMinecart(true);
 

@@ -115,6 +115,10 @@ public static class PanelTemplates
         var root = world.CreateObject("UpgradeBarn");
         var content = root.AddComponent<UpgradeBarn>();
         content.numberOldClass = BarnPicture(world, root.Transform, "BarnOld", OldPlace);
+        var digit = Digits(world, content.numberOldClass.Transform.Parent!, 1, new Vector2(0, 0.9f), PanelOrder + 3)[0];
+        digit.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        digit.SetActive(false);
+        content.numberOldDigit = digit.GetComponent<StageNumbers>();
         content.numberNextClass = BarnPicture(world, root.Transform, "BarnNext", NextPlace);
         return root;
     }

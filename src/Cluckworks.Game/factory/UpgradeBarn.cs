@@ -8,6 +8,9 @@ public sealed class UpgradeBarn : Component
 {
     public int maxBoxesNext;
     public NumberBarnUpg? numberOldClass, numberNextClass;
+
+    /// <summary>The first barn's 3 has no picture of its own: a digit stands in on the old barn.</summary>
+    public StageNumbers? numberOldDigit;
     private Gameplay? gameplayClass;
 
     protected override void OnCreate()
@@ -19,6 +22,13 @@ public sealed class UpgradeBarn : Component
     public void ConfigNumbers(int numberOld, int numberNext)
     {
         numberOldClass?.SetImageNumber(numberOld);
+        var pictured = numberOld is 6 or 10 or 15 or 20;
+        numberOldClass?.GameObject.SetActive(pictured);
+        if (numberOldDigit is not null)
+        {
+            numberOldDigit.GameObject.SetActive(!pictured && numberOld is >= 0 and <= 9);
+            numberOldDigit.NumeroEscolhido = numberOld;
+        }
         numberNextClass?.SetImageNumber(numberNext);
         maxBoxesNext = numberNext;
     }

@@ -21,6 +21,9 @@ internal sealed class FactoryWorld
 
     public Gameplay Gameplay => Gameplay.Find(World)!;
 
+    /// <summary>When set, every tap with its game time, to replay the same game in the window.</summary>
+    public List<(string Name, double Seconds)>? Taps { get; set; }
+
     public IPreferenceStoreView Store => new(World);
 
     public GameObject? Find(string name) => World.Find(name);
@@ -32,6 +35,7 @@ internal sealed class FactoryWorld
         var collider = target?.GetComponents<Collider>().FirstOrDefault(c => c.Enabled);
         if (collider is null)
             return false;
+        Taps?.Add((name, (World.Time.Frame + 1) / (double)GameTime.FramesPerSecond));
         World.Input.Tap(collider.WorldCenter);
         World.Frame();
         return true;
@@ -85,6 +89,63 @@ internal sealed class FactoryWorld
         Until(() => !cart.Moving, 10);
         Assert.True(Tap("Minecart"));
         Until(() => World.Store.HasKey(SaveKeys.TRAIN_USED), 40);
+    }
+
+    /// <summary>
+    /// Plays as a quick player would for the given game seconds: every half second it takes
+    /// the first thing on offer it can use (closed boxes, levers, the minecart once the barn is
+    /// full, affordable buttons, a panel's purchase or, when it cannot pay, its close button).
+    /// </summary>
+    public void PlayFor(float seconds)
+    {
+        var end = World.Time.Frame + (long)(seconds * GameTime.FramesPerSecond);
+        while (World.Time.Frame < end)
+        {
+            World.Frames(30);
+            if (World.Find(PanelPaper.ObjectName) is { } panel)
+            {
+                if (panel.GetComponent<PanelPaper>() is { Maximizing: false })
+                    _ = TapIfOpaque(BuyItemCoin.ObjectName) || Tap("ClosePanelPaper");
+                continue;
+            }
+            for (var n = 1; n <= 4; n++)
+                if (World.Find("Box" + n)?.GetComponent<Box>() is { Closed: true, clickedBox: false } && Gameplay.VerticalBeltActive)
+                    Tap("Box" + n);
+            var barn = Gameplay.GetBarnClass()!;
+            if (barn.NumberBoxes >= barn.MaxBoxes && World.Find("Minecart")?.GetComponent<Minecart>() is { Moving: false })
+                Tap("Minecart");
+            foreach (var name in new[] { "ButtonCreateBelt", "Lever", "LeverVertical", "ButtonChicken", "ButtonMinecart", "ButtonCoin", "ButtonUpdateBarn" })
+                if (TapIfOpaque(name))
+                    break;
+            var balance = World.Store.GetFloat(SaveKeys.BALANCE, 0);
+            var g = Gameplay;
+            _ = (balance >= Gameplay.PriceBox(g.LevelBox) && TapIfOpaque("ButtonUpgradeBox"))
+                || (balance >= Gameplay.PriceBelt(g.LevelBelt) && TapIfOpaque("ButtonUpgradeBelt"))
+                || (balance >= Gameplay.PriceMinecart(g.LevelMinecart) && TapIfOpaque("ButtonUpgradeMinecart"));
+        }
+    }
+
+    private bool TapIfOpaque(string name) =>
+        World.Find(name)?.GetComponent<Engine.Rendering.SpriteRenderer>() is { Color.A: 1f } && Tap(name);
+
+    /// <summary>Sections with the given chicken counts, built without charging or saving.</summary>
+    public static FactoryWorld Built(params int[] chickens)
+    {
+        var f = new FactoryWorld();
+        using var _ = f.World.Enter();
+        var g = f.Gameplay;
+        f.Find("ButtonCreateBelt")!.SetActive(false);
+        g.LoadingGame = true;
+        for (var i = 0; i < chickens.Length; i++)
+        {
+            var build = g.StartSequence(g.DoCreateBelt(0));
+            f.Until(() => !build.IsRunning, 2);
+            for (var k = 0; k < chickens[i]; k++)
+                g.Section(i + 1)!.CreateChicken();
+        }
+        g.LoadingGame = false;
+        f.World.Store.SetInt(SaveKeys.BELTS_COMPLETED, chickens.Count(c => c == 3));
+        return f;
     }
 
     /// <summary>Gives the player coins, as deliveries would.</summary>

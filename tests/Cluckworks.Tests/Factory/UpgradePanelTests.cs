@@ -40,6 +40,13 @@ public class UpgradePanelTests
         f.Until(() => f.Find(PanelPaper.ObjectName)?.GetComponent<PanelPaper>() is { Maximizing: false }, 3);
         var panel = f.Find(PanelPaper.ObjectName)!.GetComponent<PanelPaper>()!;
         Assert.Equal((type, price), (panel.typeUpgrade, panel.Cost));
+        if (panel.upgradeBarnClass is { } barnPicture)
+        {
+            // The first barn's 3 has no capacity picture: a digit shows it.
+            Assert.False(barnPicture.numberOldClass!.GameObject.ActiveSelf);
+            Assert.Equal(3, barnPicture.numberOldDigit!.NumeroEscolhido);
+            Assert.True(barnPicture.numberOldDigit.GameObject.ActiveSelf);
+        }
 
         Assert.True(f.Tap(BuyItemCoin.ObjectName));
         Assert.True(f.Tap(BuyItemCoin.ObjectName)); // a second tap buys nothing more
