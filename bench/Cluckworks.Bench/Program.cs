@@ -88,6 +88,19 @@ internal static class Program
             IdleBench.BarePicture(args[1], double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             ran = true;
         }
+        if (all || which == "farm")
+        {
+            var (times, bytes, sparks, byProgress) = FarmBench.Headless(assets);
+            Console.WriteLine($"farm, all powered, sparks streaming: headless {times:0}x real time (target >= 1,000x), {bytes:0.0} bytes/frame (target <= 256), at most {sparks} sparks alive");
+            foreach (var (powers, most, mean, perFrame) in byProgress)
+                Console.WriteLine($"farm, FARM_POWERS {powers}: {most} sparks alive at most, {mean:0.0} on average, {perFrame:0.0} bytes/frame");
+            if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
+            {
+                var (ours, bare) = FarmBench.Window(assets, 1000);
+                Console.WriteLine($"farm window frame: engine {ours:0.000} ms, bare Raylib {bare:0.000} ms drawing the same sprites, ratio {ours / bare:0.00}x (target <= 1.3x)");
+            }
+            ran = true;
+        }
         if (all || which == "store")
         {
             var path = Path.Combine(Path.GetTempPath(), $"cluckworks-bench-{Environment.ProcessId}.db");
@@ -133,7 +146,7 @@ internal static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, load, bare-window, idle, factory, economy, all)");
+            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, farm, startup, store, load, bare-window, idle, factory, economy, all)");
             return 2;
         }
         return 0;

@@ -68,6 +68,7 @@ public static class SaveKeys
 
     // Farm
     public const string FARM_POWERS = "FARM_POWERS";
+    public const string EVOLUTION_PENDING = "EVOLUTION_PENDING";
 
     // Title
     public const string AGREEPOLICY = "AGREEPOLICY";
@@ -145,6 +146,7 @@ public static class SaveKeys
         new(MINECART_LOAD_QTD, SaveKind.Int, "absent", "Boxes the minecart carries, with MINECART_LOAD."),
 
         new(FARM_POWERS, SaveKind.String, "absent", "Latest farm power purchase: \"0\" windmill, \"1\"-\"4\" poles, \"5\"-\"7\" small windmills."),
+        new(EVOLUTION_PENDING, SaveKind.Int, "absent", "1 while a chicken evolution is owed: written as the egg leaves the farm, before FARM_POWERS is deleted; deleted by the factory."),
 
         new(AGREEPOLICY, SaveKind.String, "absent", "\"true\" once the privacy policy was accepted."),
         new(GDPR, SaveKind.String, "absent", "Consent answer: \"0\" yes, \"1\" no."),
