@@ -3,6 +3,7 @@ using Cluckworks.Engine;
 using Cluckworks.Engine.Physics;
 using Cluckworks.Engine.Rendering;
 using Cluckworks.Game.Factory;
+using Cluckworks.Game.Farm;
 
 namespace Cluckworks.Game.Core;
 
@@ -56,6 +57,11 @@ public sealed class Autoplay : Component
     private float panelScale = float.NaN;
     private string? panelKey;
     private string? openedFrom;
+
+    // The farm: a price tag being bought, and the balance the next visit needs.
+    private ButtonBuyFarm? buyingFarm;
+    private float farmWait;
+    private bool tappedEvolution;
 
     private float lastBalance = float.NaN;
     private long nextSample;
@@ -112,7 +118,9 @@ public sealed class Autoplay : Component
 
         pendingOffer = null;
 
-        var choice = gameplay is not null ? ChooseInFactory(gameplay, manager.Balance) : ChooseOnTitle();
+        var choice = gameplay is not null ? ChooseInFactory(gameplay, manager.Balance)
+            : sceneSeen == SceneNames.Farm ? ChooseOnFarm(manager.Balance)
+            : ChooseOnTitle();
         if (choice is null)
             return;
         pending = choice;
@@ -171,6 +179,9 @@ public sealed class Autoplay : Component
             buyingButton = target.GetComponent<PricedButton>();
             balanceBeforeBuy = balance;
         }
+        buyingFarm = target.GetComponent<ButtonBuyFarm>();
+        if (target.Name == ChickenUpgradeButton)
+            tappedEvolution = true;
         if (target.Name == BuyItemName || IsCloseOf(target))
             openedFrom = null;
         else if (IsSideButton(target.Name))
@@ -235,6 +246,29 @@ public sealed class Autoplay : Component
         }
         return See("ButtonPlay") is { } play && Alpha(play) == 1f ? IfReachable(play) : null;
     }
+
+    // ---- The farm ----
+
+    /// <summary>
+    /// The farm's price tags come one at a time, in their fixed order: each is bought once the
+    /// balance pays it; one the balance cannot pay sends the bot back to the factory to earn it.
+    /// </summary>
+    private GameObject? ChooseOnFarm(float balance)
+    {
+        if (World.FindComponent<ButtonBuyFarm>() is not { clicked: false } tag)
+            return null;
+        if (tag.cost > balance)
+        {
+            farmWait = tag.cost;
+            return IfReachable(See("ButtonBack"));
+        }
+        if (Alpha(tag.GameObject) != 1f || IfReachable(tag.GameObject) is not { } buy)
+            return null;
+        return buy;
+    }
+
+    private static string FarmLabel(ButtonBuyFarm tag) =>
+        tag.isWindmill ? "farm windmill" : tag.isPowerPole ? $"farm power pole {tag.powerPoleNumber}" : $"farm small windmill {tag.windmillSmall}";
 
     // ---- The factory ----
 
@@ -400,6 +434,8 @@ public sealed class Autoplay : Component
             return;
         var label = Label(key, button);
         offers.Add(key, label, button, now);
+        if (key == ChickenUpgradeButton)
+            offers.Get(key)!.WaitFor = farmWait;
         Journal.Add(now, AutoplayJournal.Offer, label, button.GetComponent<PricedButton>()?.Cost ?? 0);
     }
 
@@ -425,10 +461,16 @@ public sealed class Autoplay : Component
     /// <summary>A tap meant to buy: the balance it left tells whether it was paid, and how much.</summary>
     private void CheckPurchase(float balance)
     {
+        if (buyingFarm is { } tag)
+        {
+            if (tag.clicked)
+                Journal.Add(World.Time.Time, AutoplayJournal.Purchase, FarmLabel(tag), tag.cost);
+            buyingFarm = null;
+        }
         if (buying is null)
             return;
         var paid = balanceBeforeBuy - balance;
-        if (paid > 0 || buyingButton is { Clicked: true } || buying == ChickenUpgradeButton)
+        if (paid > 0 || buyingButton is { Clicked: true })
         {
             var label = offers.Get(buying)?.Label ?? buying.Replace('-', ' ');
             Journal.Add(World.Time.Time, AutoplayJournal.Purchase, label, buyingButton?.Cost ?? MathF.Max(0, paid));
@@ -466,8 +508,13 @@ public sealed class Autoplay : Component
             : World.Find(SceneNames.FarmObject) is not null ? SceneNames.Farm : sceneSeen;
         if (scene == sceneSeen)
             return;
+        var from = sceneSeen;
         sceneSeen = scene;
         sights.Clear();
+        if (from == SceneNames.GameplayNew1 && scene == SceneNames.Farm && tappedEvolution)
+            Journal.Add(World.Time.Time, AutoplayJournal.Purchase, Label(ChickenUpgradeButton, GameObject), 0);
+        tappedEvolution = false;
+        buying = null;
         Journal.Add(World.Time.Time, AutoplayJournal.Scene, scene);
         panel = null;
         pending = null;
