@@ -39,6 +39,8 @@ internal static class Program
             var cold = Enumerable.Range(0, 3).Select(_ => StartupBench.Run(exe, FreshCache(), data, 0.5f).firstFrameMs).Order().ToArray();
             var warm = Enumerable.Range(0, 3).Select(_ => StartupBench.Run(exe, filled, data, 0.5f).firstFrameMs).Order().ToArray();
             Console.WriteLine($"(d) start to first drawn frame, median of 3: {cold[1]:0} ms with rasters and sounds not cached, {warm[1]:0} ms cached (target < 1,000 ms cached)");
+            // The flow starts from a title with the consent on record: a first start answers the age gate once.
+            StartupBench.Run(exe, filled, data, 6f, "--tap", "ButtonRightAge@1.6", "--tap", "ButtonAgeOk@1.9", "--tap", "ButtonPolicyOk@4.6");
             string[] flow = ["--tap", "ButtonPlay@2", "--tap", "ButtonFarm@6", "--tap", "ButtonBack@11", "--tap", "ButtonBack@16"];
             var uncachedPeak = StartupBench.Run(exe, FreshCache(), data, 20f, flow).peakMb;
             var cachedPeak = StartupBench.Run(exe, filled, data, 20f, flow).peakMb;

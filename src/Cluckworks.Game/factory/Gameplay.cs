@@ -9,7 +9,7 @@ namespace Cluckworks.Game.Factory;
 /// tables, the purchase of sections, the creation of boxes, the pointer, the sound groups, the
 /// play-time counter and the ways out.
 /// </summary>
-public sealed class Gameplay : Component, ISoundController
+public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
 {
     public SoundGroups Sounds { get; } = new("ConveyorBelt", "Buttons", "Chicken", "Box", "VerticalBelt", "Minecart", "Gameplay", "MusicGame");
 
@@ -220,6 +220,12 @@ public sealed class Gameplay : Component, ISoundController
     private IEnumerator<Wait> StartScene()
     {
         StartSequence(WaitAndRefreshBalance());
+        // Back from the farm with its egg, or left before the egg hatched: the farm minecart rolls in.
+        var manager = GameManager.instance;
+        if (DatabaseGame.instance.GetBool(SaveKeys.EVOLUTION_PENDING))
+            manager.StartManualTimer = true;
+        if (manager.StartManualTimer)
+            World.Instantiate(FactoryTemplates.MinecartFarmPath).GetComponent<MinecartFarm>()?.MoveAtGameplay();
         yield return Wait.For(LoadDatabaseGame());
     }
 
@@ -267,6 +273,8 @@ public sealed class Gameplay : Component, ISoundController
         {
             ShowButtonUpdateBarn(true);
         }
+        if (db.HasKey(SaveKeys.TIMER_EGG))
+            ShowUpgradeChicken(false);
         yield return Wait.Frame;
         RefreshAllButtons();
         while (started.Exists(section => !section.Activated))
@@ -950,6 +958,34 @@ public sealed class Gameplay : Component, ISoundController
         panel.upgradeMinecartClass?.ConfigMinecart(levelMinecart);
     }
 
+    /// <summary>The chicken panel: with the egg hatching as soon as it has grown in, or waiting for the countdown.</summary>
+    public void ShowUpgradeChicken(bool showChicken) => StartSequence(DoShowUpgradeChicken(showChicken));
+
+    private IEnumerator<Wait> DoShowUpgradeChicken(bool showChicken)
+    {
+        while (PanelOpen)
+            yield return Wait.Seconds(0.5f);
+        RefreshLevelUpgradeChicken();
+        var level = GameManager.instance.LevelUpgradeChicken;
+        var panel = CreatePanelPaper("chicken", level, level == 1 ? 1000 : 1500);
+        // The hatch cannot be thrown away: in hatch mode there is no close button at all.
+        if (showChicken)
+            panel.ShowObject("Close", false);
+        panel.ItemChild?.GetComponent<UpgradeChicken>()?.WaitAndShowChicken(showChicken);
+    }
+
+    /// <summary>The chicken panel has closed: a hatched egg evolves one chicken; the way back from the farm is over.</summary>
+    public void ChickenPanelClosed(bool hatched)
+    {
+        if (hatched)
+        {
+            UpgradeChicken();
+            DatabaseGame.instance.DeleteKey(SaveKeys.EVOLUTION_PENDING);
+        }
+        RefreshButtonUpgradeChicken();
+        GameManager.instance.StartManualTimer = false;
+    }
+
     /// <summary>The barn panel opens at once, from its button.</summary>
     public void ShowUpgradeBarn(float cost, int numBoxesOld, int maxBoxesNext)
     {
@@ -969,9 +1005,12 @@ public sealed class Gameplay : Component, ISoundController
             "box" => FactoryTemplates.UpgradeBoxPath,
             "barn" => FactoryTemplates.UpgradeBarnPath,
             "belt" => FactoryTemplates.UpgradeBeltPath,
+            "chicken" => FactoryTemplates.UpgradeChickenPath,
             _ => FactoryTemplates.UpgradeMinecartPath,
         };
         panel.ItemChild = World.Instantiate(content);
+        if (type == "chicken" && DatabaseGame.instance.HasKey(SaveKeys.TIMER_EGG))
+            panel.DisableButtons();
         panel.ConfigPanel(cost, type);
         if (panel.zoomMoreClass is not null)
             panel.zoomMoreClass.Active = true;

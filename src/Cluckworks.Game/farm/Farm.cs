@@ -2,6 +2,7 @@ using System.Numerics;
 using Cluckworks.Engine;
 using Cluckworks.Engine.Audio;
 using Cluckworks.Game.Core;
+using Cluckworks.Game.Online;
 
 namespace Cluckworks.Game.Farm;
 
@@ -281,6 +282,7 @@ public sealed class Farm : Component, ISoundController
             db.SetFloat(SaveKeys.TOTALTIMEFARM, db.GetFloat(SaveKeys.TOTALTIMEFARM) + (hourFinishScreen - hourStartScreen) / 60);
             hourStartScreen = 0;
             hourFinishScreen = 0;
+            CloudDatabase.instance.Save();
         }
         catch (Exception e)
         {

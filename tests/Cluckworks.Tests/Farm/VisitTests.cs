@@ -3,6 +3,7 @@ using Cluckworks.Engine.Rendering;
 using Cluckworks.Game.Core;
 using Cluckworks.Game.Farm;
 using Cluckworks.Tests.Game;
+using Cluckworks.Tests.Online;
 
 namespace Cluckworks.Tests.Farm;
 
@@ -95,6 +96,23 @@ public class VisitTests
         Assert.False(GameManager.instance.StartManualTimer);
         Assert.Equal("3", store.GetString(SaveKeys.FARM_POWERS));
         Assert.False(store.HasKey(SaveKeys.EVOLUTION_PENDING));
+    }
+
+    [Fact]
+    public void Leaving_the_farm_takes_a_snapshot_holding_the_time_spent_there()
+    {
+        var w = new OnlineWorld();
+        w.AgreeAndStart();
+        var id = w.Store.GetString(SaveKeys.NIMBUSUSERID);
+        w.World.Clock().SecondsSinceLaunch = 60;
+        w.World.BuildScene(SceneNames.Farm);
+        w.World.RunUntil(() => w.World.Find("PanelBlack") is null, 3);
+        w.World.Clock().SecondsSinceLaunch = 240;
+        w.World.Tap(w.World.Find("ButtonBack")!);
+        w.Run(2);
+
+        // The test clock's server date is 17/05/2031.
+        Assert.Equal("00:03:00", (string)w.Read("users/2031/05/" + id)!["TimeGame"]!["timeFarm"]!);
     }
 
     [Fact]
