@@ -222,10 +222,11 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
         StartSequence(WaitAndRefreshBalance());
         // Back from the farm with its egg, or left before the egg hatched: the farm minecart rolls in.
         var manager = GameManager.instance;
-        if (DatabaseGame.instance.GetBool(SaveKeys.EVOLUTION_PENDING))
+        // Its presence is the debt, whatever the farm wrote under it.
+        if (DatabaseGame.instance.HasKey(SaveKeys.EVOLUTION_PENDING))
             manager.StartManualTimer = true;
         if (manager.StartManualTimer)
-            World.Instantiate(FactoryTemplates.MinecartFarmPath).GetComponent<MinecartFarm>()?.MoveAtGameplay();
+            World.Instantiate(FactoryTemplates.MinecartFarmPath).GetComponent<Farm.MinecartFarm>()?.MoveAtGameplay();
         yield return Wait.For(LoadDatabaseGame());
     }
 

@@ -48,7 +48,8 @@ public class AutoplayTests
         {
             var (world, bot) = NewGame(seed);
             world.Frames(150 * GameTime.FramesPerSecond);
-            var store = string.Join(";", world.Store.Entries().Select(e => e.ToString()).Order());
+            // The player id is drawn from a cryptographic source on purpose: it is not play.
+            var store = string.Join(";", world.Store.Entries().Where(e => e.Key != SaveKeys.NIMBUSUSERID).Select(e => e.ToString()).Order());
             return $"{bot.Taps} {string.Join(",", bot.Journal.Entries)} {store}";
         }
 
