@@ -84,7 +84,8 @@ internal static class EconomyReport
         var store = world.Store;
         var chickens = samples.Count > 0 ? samples.Max(s => s.Chickens) : 0;
         var farm = journal.Entries.FirstOrDefault(e => e.Kind == AutoplayJournal.Scene && e.What == SceneNames.Farm);
-        var leftFor = farm.What is null ? "" : $" It went to the farm for the first chicken evolution at {Clock(farm.Seconds)}.";
+        var hatches = journal.Entries.Count(e => e.Kind == AutoplayJournal.Panel && e.What == "chicken hatch");
+        var leftFor = farm.What is null ? "" : $" It first went to the farm for a chicken evolution at {Clock(farm.Seconds)}; {hatches} eggs hatched.";
         sb.AppendLine($"Seed {seed}, {F(minutes, "0")} minutes of game time.{leftFor} At the end: {store.GetInt(SaveKeys.BELTS_COMPLETED, 0)} full sections, {chickens} chickens, "
             + $"a balance of {F(last.Balance, "0")} coins, {F(journal.Income, "0")} coins earned in all, {last.EggsLaid} eggs laid, {last.EggsBroken} broken, {last.BoxesLost} boxes lost, "
             + $"{store.GetInt(SaveKeys.MINECART_QTDUSED, 0)} minecart deliveries; box level {store.GetInt(SaveKeys.BOX_LEVEL, 1)}, belt {store.GetInt(SaveKeys.BELT_LEVEL, 1)}, "
@@ -97,7 +98,7 @@ internal static class EconomyReport
 
         sb.AppendLine("## When each offer, panel and purchase came");
         sb.AppendLine();
-        sb.AppendLine("| # | game time | what | | price | balance then |");
+        sb.AppendLine("| # | game time | what | | price | balance before |");
         sb.AppendLine("|---|---|---|---|---|---|");
         var number = 0;
         foreach (var e in journal.Entries)
@@ -106,7 +107,7 @@ internal static class EconomyReport
                 continue;
             var mark = e.Kind == AutoplayJournal.Purchase ? (++number).ToString(Inv) : "";
             var price = e.Price > 0 || e.Kind == AutoplayJournal.Purchase ? F(e.Price, "0") : "";
-            sb.AppendLine($"| {mark} | {Clock(e.Seconds)} | {e.Kind} | {e.What} | {price} | {F(BalanceAt(journal, e.Seconds), "0")} |");
+            sb.AppendLine($"| {mark} | {Clock(e.Seconds)} | {e.Kind} | {e.What} | {price} | {F(e.Balance, "0")} |");
         }
         sb.AppendLine();
 
@@ -120,36 +121,47 @@ internal static class EconomyReport
         sb.AppendLine();
         sb.AppendLine("| chickens | from | to | eggs laid / s | per chicken | capacity, eggs / s | margin | coins earned / min | boxes lost / min | eggs broken / min | balance change / min |");
         sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
-        foreach (var (from, to) in Stretches(samples))
+        var margins = new List<(int chickens, float margin)>();
+        foreach (var group in Stretches(samples).GroupBy(r => samples[r.from].Chickens).OrderBy(g => g.Key))
         {
-            var a = samples[from];
-            var b = samples[to];
-            var span = b.Seconds - a.Seconds;
+            // Stretches with the same chickens, apart only by visits to the farm, count together.
+            float span = 0, laidEggs = 0, income = 0, lost = 0, broken = 0, change = 0, capacity = 0;
+            foreach (var (from, to) in group)
+            {
+                var a = samples[from];
+                var b = samples[to];
+                var s = b.Seconds - a.Seconds;
+                span += s;
+                laidEggs += b.EggsLaid - a.EggsLaid;
+                income += b.Income - a.Income;
+                lost += b.BoxesLost - a.BoxesLost;
+                broken += b.EggsBroken - a.EggsBroken;
+                change += b.Balance - a.Balance;
+                capacity += CapacityAt(capacities, a.Seconds, b.Seconds) * s;
+            }
             if (span < 30)
                 continue;
-            var laid = (b.EggsLaid - a.EggsLaid) / span;
-            var capacity = CapacityAt(capacities, a.Seconds, b.Seconds);
+            var start = samples[group.First().from].Seconds;
+            var end = samples[group.Last().to].Seconds;
+            var laid = laidEggs / span;
+            capacity /= span;
             var perMinute = 60 / span;
-            sb.AppendLine($"| {a.Chickens} | {Clock(a.Seconds)} | {Clock(b.Seconds)} | {F(laid)} | {F(a.Chickens > 0 ? laid / a.Chickens : 0)} | {F(capacity)} | {F(capacity - laid, "+0.##;-0.##;0")} | "
-                + $"{F((b.Income - a.Income) * perMinute, "0.#")} | {F((b.BoxesLost - a.BoxesLost) * perMinute, "0.#")} | {F((b.EggsBroken - a.EggsBroken) * perMinute, "0.#")} | {F((b.Balance - a.Balance) * perMinute, "+0.#;-0.#;0")} |");
+            margins.Add((group.Key, capacity - laid));
+            sb.AppendLine($"| {group.Key} | {Clock(start)} | {Clock(end)} | {F(laid)} | {F(laid / group.Key)} | {F(capacity)} | {F(capacity - laid, "+0.##;-0.##;0")} | "
+                + $"{F(income * perMinute, "0.#")} | {F(lost * perMinute, "0.#")} | {F(broken * perMinute, "0.#")} | {F(change * perMinute, "+0.#;-0.#;0")} |");
         }
         sb.AppendLine();
+        if (margins.Where(m => m.chickens >= 4).ToList() is { Count: > 0 } paid)
+        {
+            var (count, margin) = paid.MinBy(m => m.margin);
+            sb.AppendLine($"The smallest margin from the fourth chicken on, where losses cost coins: {F(margin, "+0.##;-0.##;0")} eggs a second, with {count} chickens"
+                + (margin > 0 ? ": buying in offer order, the factory always sells more than it lays." : ": the chickens out-lay the minecart and the player pays for the surplus."));
+            sb.AppendLine();
+        }
         if (trips.Count > 0)
             sb.AppendLine($"A minecart round trip (tap to parked again) took {F(trips.Min(), "0.0")}–{F(trips.Max(), "0.0")} s, {F(trips.Average(), "0.0")} s on average, over {trips.Count} trips. "
                 + "Capacity is the barn's capacity times the box's eggs over the last trip's time; margin is capacity less laying: below 0 the factory lays more than it can sell.");
         return sb.ToString();
-    }
-
-    private static float BalanceAt(AutoplayJournal journal, float seconds)
-    {
-        var balance = 0f;
-        foreach (var s in journal.Samples)
-        {
-            if (s.Seconds > seconds)
-                break;
-            balance = s.Balance;
-        }
-        return balance;
     }
 
     /// <summary>Runs of samples with the same number of chickens.</summary>
@@ -219,8 +231,8 @@ internal static class EconomyReport
                 continue;
             number++;
             var x = X(e.Seconds);
-            var y = Y(BalanceAt(journal, e.Seconds - 1f / GameTime.FramesPerSecond));
-            sb.AppendLine($"<circle cx=\"{F(x, "0.#")}\" cy=\"{F(y, "0.#")}\" r=\"4\" fill=\"#2f7d4a\"><title>{number}: {Escape(e.What)}, {F(e.Price, "0")} coins at {Clock(e.Seconds)}</title></circle>");
+            var y = Y(e.Balance);
+            sb.AppendLine($"<g><title>{number}: {Escape(e.What)}, {F(e.Price, "0")} coins at {Clock(e.Seconds)}</title><circle cx=\"{F(x, "0.#")}\" cy=\"{F(y, "0.#")}\" r=\"4\" fill=\"#2f7d4a\"/></g>");
             sb.AppendLine($"<text x=\"{F(x, "0.#")}\" y=\"{F(y - 7, "0.#")}\" text-anchor=\"middle\" fill=\"#2f7d4a\" font-size=\"9\">{number}</text>");
         }
         sb.AppendLine($"<text x=\"{F(left + 8)}\" y=\"{F(top + 12)}\" fill=\"#c9792b\">balance</text>");

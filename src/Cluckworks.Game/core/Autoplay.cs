@@ -61,7 +61,6 @@ public sealed class Autoplay : Component
     // The farm: a price tag being bought, and the balance the next visit needs.
     private ButtonBuyFarm? buyingFarm;
     private float farmWait;
-    private bool tappedEvolution;
 
     private float lastBalance = float.NaN;
     private long nextSample;
@@ -180,8 +179,8 @@ public sealed class Autoplay : Component
             balanceBeforeBuy = balance;
         }
         buyingFarm = target.GetComponent<ButtonBuyFarm>();
-        if (target.Name == ChickenUpgradeButton)
-            tappedEvolution = true;
+        if (buyingFarm is not null)
+            balanceBeforeBuy = balance;
         if (target.Name == BuyItemName || IsCloseOf(target))
             openedFrom = null;
         else if (IsSideButton(target.Name))
@@ -335,7 +334,7 @@ public sealed class Autoplay : Component
             panel = open;
             panelScale = scale;
             panelKey = PanelKey(open);
-            Journal.Add(World.Time.Time, AutoplayJournal.Panel, panelKey);
+            Journal.Add(World.Time.Time, AutoplayJournal.Panel, panelKey == ChickenUpgradeButton ? "chicken hatch" : Label(panelKey, open), 0, balance);
             if (openedFrom is null && panelKey != ChickenUpgradeButton && offers.Get(panelKey) is null)
                 offers.Add(panelKey, Label(panelKey, open), null, World.Time.Time);
             return null;
@@ -436,7 +435,7 @@ public sealed class Autoplay : Component
         offers.Add(key, label, button, now);
         if (key == ChickenUpgradeButton)
             offers.Get(key)!.WaitFor = farmWait;
-        Journal.Add(now, AutoplayJournal.Offer, label, button.GetComponent<PricedButton>()?.Cost ?? 0);
+        Journal.Add(now, AutoplayJournal.Offer, label, button.GetComponent<PricedButton>()?.Cost ?? 0, GameManager.instance.Balance);
     }
 
     /// <summary>What a designer reads in the table: the section or chicken a button buys.</summary>
@@ -453,7 +452,7 @@ public sealed class Autoplay : Component
             "ButtonUpgradeMinecart" => "minecart upgrade",
             "ButtonBuyManager" => "manager",
             BarnButton => "barn upgrade",
-            ChickenUpgradeButton => "chicken evolution",
+            ChickenUpgradeButton => "chicken evolution (the farm)",
             _ => key,
         };
     }
@@ -464,7 +463,7 @@ public sealed class Autoplay : Component
         if (buyingFarm is { } tag)
         {
             if (tag.clicked)
-                Journal.Add(World.Time.Time, AutoplayJournal.Purchase, FarmLabel(tag), tag.cost);
+                Journal.Add(World.Time.Time, AutoplayJournal.Purchase, FarmLabel(tag), tag.cost, balanceBeforeBuy);
             buyingFarm = null;
         }
         if (buying is null)
@@ -473,7 +472,7 @@ public sealed class Autoplay : Component
         if (paid > 0 || buyingButton is { Clicked: true })
         {
             var label = offers.Get(buying)?.Label ?? buying.Replace('-', ' ');
-            Journal.Add(World.Time.Time, AutoplayJournal.Purchase, label, buyingButton?.Cost ?? MathF.Max(0, paid));
+            Journal.Add(World.Time.Time, AutoplayJournal.Purchase, label, buyingButton?.Cost ?? MathF.Max(0, paid), balanceBeforeBuy);
             offers.Bought(buying, World.Time.Time);
         }
         buying = null;
@@ -511,11 +510,8 @@ public sealed class Autoplay : Component
         var from = sceneSeen;
         sceneSeen = scene;
         sights.Clear();
-        if (from == SceneNames.GameplayNew1 && scene == SceneNames.Farm && tappedEvolution)
-            Journal.Add(World.Time.Time, AutoplayJournal.Purchase, Label(ChickenUpgradeButton, GameObject), 0);
-        tappedEvolution = false;
         buying = null;
-        Journal.Add(World.Time.Time, AutoplayJournal.Scene, scene);
+        Journal.Add(World.Time.Time, AutoplayJournal.Scene, scene, 0, GameManager.instance.Balance);
         panel = null;
         pending = null;
         offers.BeginLook();

@@ -4,8 +4,8 @@ namespace Cluckworks.Game.Core;
 /// every offer, panel and purchase with its moment.</summary>
 public sealed class AutoplayJournal
 {
-    /// <summary>One line of the journal. <see cref="Price"/> is 0 for offers and panels.</summary>
-    public readonly record struct Entry(float Seconds, string Kind, string What, float Price);
+    /// <summary>One line of the journal, with the balance just before it. <see cref="Price"/> is 0 for panels and scenes.</summary>
+    public readonly record struct Entry(float Seconds, string Kind, string What, float Price, float Balance);
 
     /// <summary>The balance once a second of game time, with what the factory held then.</summary>
     public readonly record struct Sample(float Seconds, float Balance, int Chickens, int EggsLaid, int EggsBroken, int BoxesLost, float Income);
@@ -21,7 +21,7 @@ public sealed class AutoplayJournal
     /// <summary>Coins earned by deliveries so far (every rise of the balance).</summary>
     public float Income { get; private set; }
 
-    public void Add(float seconds, string kind, string what, float price = 0) => entries.Add(new Entry(seconds, kind, what, price));
+    public void Add(float seconds, string kind, string what, float price, float balance) => entries.Add(new Entry(seconds, kind, what, price, balance));
 
     public void AddIncome(float coins) => Income += coins;
 
