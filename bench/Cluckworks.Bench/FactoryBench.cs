@@ -6,71 +6,56 @@ using Cluckworks.Game.Factory;
 namespace Cluckworks.Bench;
 
 /// <summary>
-/// The factory as the bot plays it, headless: the whole playthrough from a fresh save, and the
-/// full factory (four sections bought, eggs and boxes in flight, the bot playing) on its own,
-/// in frames per second and managed bytes allocated per frame.
+/// The factory as the bot plays it, headless: a two-hour playthrough from a fresh save, then
+/// the full factory (four sections, twelve chickens, four managers, eggs and boxes in flight,
+/// the bot playing and going to the farm now and then) in frames per second and managed
+/// bytes per frame, counting only frames in the factory outside scene changes.
 /// </summary>
 internal static class FactoryBench
 {
-    public readonly record struct Result(float PlaythroughMinutes, double PlaythroughSeconds, int Chickens, int Sections,
-        long FullFrames, double FullFramesPerSecond, double BytesPerFrame, double IdleFramesPerSecond, double IdleBytesPerFrame);
+    public readonly record struct Result(float PlaythroughMinutes, double PlaythroughSeconds, bool Full, int Sections, int Managers,
+        long FullFrames, double FullFramesPerSecond, double BytesPerFrame);
 
-    public static Result Run(string assets, ulong seed, float maxMinutes = 150)
+    public static Result Run(string assets, ulong seed, float playthroughMinutes = 120, float fullMinutes = 10)
     {
-        var (world, bot) = BotRun.Start(assets, seed);
-        var maxFrames = (long)(maxMinutes * 60 * GameTime.FramesPerSecond);
+        var (world, _) = BotRun.Start(assets, seed);
         var clock = Stopwatch.StartNew();
-        // Up to the fourth section: the factory grows, nothing is measured but the total.
-        while (world.Time.FramesRun < maxFrames && Sections(world) < Gameplay.SectionsMax)
-            world.Frame();
-        for (var i = 0; i < 600; i++)
-            world.Frame();
-        var sections = Sections(world);
-
-        // The same factory with the bot looking away for 20 s: what the factory costs by itself.
-        bot.Enabled = false;
-        var idleClock = Stopwatch.StartNew();
-        var idleBytes = GC.GetAllocatedBytesForCurrentThread();
-        const int idleFrames = 1200;
-        for (var i = 0; i < idleFrames; i++)
-            world.Frame();
-        idleBytes = GC.GetAllocatedBytesForCurrentThread() - idleBytes;
-        idleClock.Stop();
-        bot.Enabled = true;
-
-        // The full factory, until the bot leaves it for the farm.
-        var fullClock = Stopwatch.StartNew();
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var full = 0L;
-        while (world.Time.FramesRun < maxFrames && Gameplay.Find(world) is not null && world.Find("PanelBlack") is null)
-        {
-            world.Frame();
-            full++;
-        }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        fullClock.Stop();
-        var chickens = Chickens(world);
-        while (world.Time.FramesRun < maxFrames && !bot.Journal.Entries.Any(e => e.Kind == AutoplayJournal.Scene && e.What == SceneNames.Farm))
+        var frames = (long)(playthroughMinutes * 60 * GameTime.FramesPerSecond);
+        for (var i = 0L; i < frames; i++)
             world.Frame();
         clock.Stop();
-        return new Result(world.Time.FramesRun / 60f / GameTime.FramesPerSecond, clock.Elapsed.TotalSeconds, chickens, sections,
-            full, full / fullClock.Elapsed.TotalSeconds, full > 0 ? (double)bytes / full : 0,
-            idleFrames / idleClock.Elapsed.TotalSeconds, (double)idleBytes / idleFrames);
+
+        // Until every purchase of the factory is made, at most another hour.
+        var limit = world.Time.FramesRun + 3600L * GameTime.FramesPerSecond;
+        while (world.Time.FramesRun < limit && !Full(world))
+            world.Frame();
+        var (sections, managers) = State(world);
+
+        var measured = 0L;
+        var ticks = 0L;
+        var bytes = 0L;
+        var end = world.Time.FramesRun + (long)(fullMinutes * 60 * GameTime.FramesPerSecond);
+        while (world.Time.FramesRun < end)
+        {
+            var inFactory = InFactory(world);
+            var t0 = Stopwatch.GetTimestamp();
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            world.Frame();
+            if (!inFactory || !InFactory(world))
+                continue;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            ticks += Stopwatch.GetTimestamp() - t0;
+            measured++;
+        }
+        return new Result(playthroughMinutes, clock.Elapsed.TotalSeconds, Full(world), sections, managers,
+            measured, measured / (ticks / (double)Stopwatch.Frequency), measured > 0 ? (double)bytes / measured : 0);
     }
 
-    private static int Sections(World world)
-    {
-        using var _ = world.Enter();
-        return Gameplay.Find(world)?.QtdSections ?? 0;
-    }
+    private static bool InFactory(World world) => world.Find(SceneNames.GameplayObject) is not null && world.Find("PanelBlack") is null;
 
-    private static int Chickens(World world)
-    {
-        using var _ = world.Enter();
-        var n = 0;
-        if (Gameplay.Find(world) is { } gameplay)
-            for (var s = 1; s <= Gameplay.SectionsMax; s++)
-                n += gameplay.Section(s)?.NumChickenVisible ?? 0;
-        return n;
-    }
+    private static bool Full(World world) => State(world) == (Gameplay.SectionsMax, Gameplay.SectionsMax);
+
+    /// <summary>Full sections (three chickens each) and managers.</summary>
+    private static (int sections, int managers) State(World world) =>
+        (world.Store.GetInt(SaveKeys.BELTS_COMPLETED, 0), world.Store.GetString(SaveKeys.MANAGERS, "").Length);
 }
