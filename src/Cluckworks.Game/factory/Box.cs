@@ -139,6 +139,8 @@ public sealed class Box : Component
         if (record.Length == 0)
             return;
         var letters = record.Length >= 2 && char.IsAsciiDigit(record[0]) && char.IsAsciiDigit(record[1]) ? record[2..] : record;
+        if (letters.Length > numEggsMax)
+            World.Log.Info($"save: {nameConfigPrefs} holds {letters.Length} eggs for a box of {numEggsMax}; the box takes {numEggsMax}");
         foreach (var letter in letters)
         {
             if (numEggs >= numEggsMax)

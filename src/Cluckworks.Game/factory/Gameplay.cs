@@ -222,11 +222,10 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
         StartSequence(WaitAndRefreshBalance());
         // Back from the farm with its egg, or left before the egg hatched: the farm minecart rolls in.
         var manager = GameManager.instance;
-        // Its presence is the debt, whatever the farm wrote under it.
         if (DatabaseGame.instance.HasKey(SaveKeys.EVOLUTION_PENDING))
             manager.StartManualTimer = true;
         if (manager.StartManualTimer)
-            World.Instantiate(FactoryTemplates.MinecartFarmPath).GetComponent<Farm.MinecartFarm>()?.MoveAtGameplay();
+            World.Instantiate(Farm.MinecartFarm.TemplatePath).GetComponent<Farm.MinecartFarm>()?.MoveAtGameplay();
         yield return Wait.For(LoadDatabaseGame());
     }
 
@@ -302,7 +301,10 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
     /// <summary>A stored whole number kept inside its range, with one log line when it was not.</summary>
     private int Clamped(string key, int min, int max, int absent)
     {
-        var value = DatabaseGame.instance.GetInt(key, absent);
+        var db = DatabaseGame.instance;
+        if (db.HasKey(key) && World.Store.Entries().FirstOrDefault(e => e.Key == key) is { Kind: not Engine.Store.StoreKind.Int } wrong)
+            World.Log.Info($"save: {key} holds {wrong.Kind} {wrong.Value}, not a whole number; taken as {absent}");
+        var value = db.GetInt(key, absent);
         var kept = Math.Clamp(value, min, max);
         if (kept != value)
             World.Log.Info($"save: {key} {value} out of {min}..{max}, taken as {kept}");
@@ -422,7 +424,7 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
                 buttonUpdateBarnClass.GameObject.SetActive(true);
             }
         }
-        var count = Math.Max(0, db.GetInt(SaveKeys.BARN_QTD)) + Math.Max(0, db.GetInt(SaveKeys.MINECART_LOAD_QTD));
+        var count = Clamped(SaveKeys.BARN_QTD, 0, barn.MaxBoxes, 0) + Math.Max(0, db.GetInt(SaveKeys.MINECART_LOAD_QTD));
         var value = MathF.Max(0, db.GetFloat(SaveKeys.BARN_BALANCE)) + MathF.Max(0, db.GetFloat(SaveKeys.MINECART_LOAD));
         if (db.HasKey(SaveKeys.MINECART_LOAD) || db.HasKey(SaveKeys.MINECART_LOAD_QTD))
         {
@@ -550,7 +552,7 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
     {
         var db = DatabaseGame.instance;
         if (loadingGame)
-            levelBox = Math.Clamp(db.GetInt(SaveKeys.BOX_LEVEL, 1), 1, levelBoxMax);
+            levelBox = Clamped(SaveKeys.BOX_LEVEL, 1, levelBoxMax, 1);
         var box = World.Instantiate(FactoryTemplates.BoxPath).GetComponent<Box>()!;
         box.GroundColliderEgg = Section(value)?.groundColliderEgg;
         box.ConfigBox(value, levelBox);
@@ -731,10 +733,11 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
         RefreshButtonsUpgrade();
     }
 
-    /// <summary>A full section offers the next one, unless a section button is already waiting.</summary>
+    /// <summary>The newest section, once full, offers the next one, unless a section button is already waiting.</summary>
     public void CheckCreateButtonNextBelt(int numSection)
     {
-        if (World.Find("ButtonCreateBelt") is null && numSection is >= 1 and <= 3 && Section(numSection) is { NumChickenVisible: 3 })
+        if (World.Find("ButtonCreateBelt") is null && numSection is >= 1 and <= 3 && numSection == qtdSections
+            && Section(numSection) is { NumChickenVisible: 3 })
             CreateButtonNextBelt();
     }
 
