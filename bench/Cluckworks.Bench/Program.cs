@@ -113,9 +113,9 @@ internal static class Program
         if (all || which == "factory")
         {
             var r = FactoryBench.Run(assets, 1);
-            Console.WriteLine($"(h) the bot's two-hour playthrough from a fresh save: {r.PlaythroughSeconds:0.0} s, {r.PlaythroughMinutes * 60 / r.PlaythroughSeconds:0}x real time (target >= 1,000x: under 7.2 s)");
-            Console.WriteLine($"(h) the full factory ({r.Sections} full sections, {r.Managers} managers{(r.Full ? "" : ", not all bought")}, the bot playing): {r.FullFramesPerSecond:0} frames/s, {r.FullFramesPerSecond / GameTime.FramesPerSecond:0}x real time over {r.FullFrames:N0} factory frames");
-            Console.WriteLine($"(i) managed allocation in the full factory: {r.BytesPerFrame:0.0} bytes/frame (target <= 256)");
+            Console.WriteLine($"(l) the bot's two-hour playthrough from a fresh save: {r.PlaythroughSeconds:0.0} s, {r.PlaythroughMinutes * 60 / r.PlaythroughSeconds:0}x real time (target >= 1,000x: under 7.2 s)");
+            Console.WriteLine($"(m) the full factory ({r.Sections} full sections, {r.Managers} managers{(r.Full ? "" : ", not all bought")}, the bot playing): {r.FullFramesPerSecond:0} frames/s, {r.FullFramesPerSecond / GameTime.FramesPerSecond:0}x real time over {r.FullFrames:N0} factory frames");
+            Console.WriteLine($"(n) managed allocation in the full factory: {r.BytesPerFrame:0.0} bytes/frame (target <= 256)");
             ran = true;
         }
         if (which == "economy")
