@@ -86,17 +86,18 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void The_full_run_fills_four_sections_buys_every_upgrade_at_its_offered_price_and_starts_the_first_evolution()
+    public void The_full_run_fills_four_sections_buys_every_upgrade_and_four_managers_at_their_offered_prices_and_hatches_an_evolution()
     {
         var (world, bot) = NewGame(2);
-        world.RunUntil(() => bot.Journal.Entries.Any(e => e.Kind == AutoplayJournal.Scene && e.What == SceneNames.Farm), 3 * 3600);
-
         var store = world.Store;
+        world.RunUntil(() => store.GetString(SaveKeys.MANAGERS, "").Length == 4
+            && bot.Journal.Entries.Any(e => e.Kind == AutoplayJournal.Panel && e.What == "chicken hatch"), 3 * 3600);
+        world.RunUntil(() => store.HasKey(SaveKeys.CB_EVOLUTION(1)), 30);
+
         Assert.Equal(4, store.GetInt(SaveKeys.BELTS_COMPLETED, 0));
-        Assert.Equal(12, store.GetInt(SaveKeys.QTDCHICKENS, 0));
         Assert.Equal((4, 6, 5, 5), (store.GetInt(SaveKeys.BOX_LEVEL, 0), store.GetInt(SaveKeys.BELT_LEVEL, 0),
             store.GetInt(SaveKeys.MINECART_LEVEL, 0), store.GetInt(SaveKeys.BARN_LEVEL, 0)));
-        Assert.True(store.HasKey(SaveKeys.CLICK_UPGRADE));
+        Assert.Equal("WWB", store.GetString(SaveKeys.CB_EVOLUTION(1), ""));
         // Every button bought is paid what it asked when it was offered.
         var offered = new Dictionary<string, float>();
         foreach (var e in bot.Journal.Entries)
@@ -104,6 +105,7 @@ public class AutoplayTests
                 offered[e.What] = e.Price;
             else if (e.Kind == AutoplayJournal.Purchase && offered.TryGetValue(e.What, out var price))
                 Assert.Equal(price, e.Price);
+        Assert.Equal(new[] { 500f, 750f, 1000f, 1500f }, bot.Journal.Entries.Where(e => e.Kind == AutoplayJournal.Purchase && e.What == "manager").Select(e => e.Price));
         Assert.Equal(0, world.ErrorCount);
     }
 }
