@@ -227,7 +227,10 @@ public sealed class Autoplay : Component
 
     private GameObject? ChooseOnTitle()
     {
-        // The age gate: a birth year picked with the arrows, confirmed, then the policy agreed.
+        // An update notice is closed; the age gate: a birth year picked with the arrows,
+        // confirmed, then the policy agreed.
+        if (IfReachable(See("ButtonCloseNewVersion")) is { } later)
+            return later;
         if (IfReachable(See("ButtonPolicyOk")) is { } agree)
             return agree;
         if (See("ButtonAgeOk") is { } ok && ok.IsLive)
