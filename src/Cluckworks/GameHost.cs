@@ -136,6 +136,8 @@ public static class GameHost
         world.SetSingleton(sounds);
         world.SetSingleton(online);
         world.SetSingleton(links);
+        if (options.Autoplay)
+            Autoplay.Attach(world, options.Seed);
         return world;
     }
 
