@@ -193,7 +193,9 @@ public sealed class Transform
 
     internal static Matrix4x4 LocalMatrix(Vector3 position, Vector3 euler, Vector3 scale)
     {
-        var m = Matrix4x4.CreateScale(scale);
+        // Depth has no meaning in 2D: effects that write a depth scale of 0 must leave the
+        // object invertible, so it can still be tapped.
+        var m = Matrix4x4.CreateScale(scale.X, scale.Y, 1);
         if (euler != Vector3.Zero)
             m *= Matrix4x4.CreateFromQuaternion(FromEuler(euler));
         m.M41 = position.X;

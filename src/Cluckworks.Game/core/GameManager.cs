@@ -161,8 +161,11 @@ public sealed class GameManager : Component
                 db.DeleteKey(SaveKeys.TIMER_LOAD);
                 if (World.Find("UpgradeChicken") is { } panel)
                     panel.GetComponent<IChickenHatch>()?.ShowChicken();
+                else if (World.Find(SceneNames.GameplayObject)?.GetComponent<IChickenUpgradeHost>() is { } factory)
+                    factory.ShowUpgradeChicken(true);
                 else
-                    World.Find(SceneNames.GameplayObject)?.GetComponent<IChickenUpgradeHost>()?.ShowUpgradeChicken(true);
+                    // Ended away from the factory: a countdown of 0 stays, so the next factory start hatches the egg.
+                    db.SetInt(SaveKeys.TIMER_EGG, 0);
             }
             yield return Wait.Seconds(0.01f);
         }

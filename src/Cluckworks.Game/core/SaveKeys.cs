@@ -63,6 +63,8 @@ public static class SaveKeys
     public const string BOX_QTDCREATED = "BOX_QTDCREATED";
     public const string BOX_LOST = "BOX_LOST";
     public const string MINECART_QTDUSED = "MINECART_QTDUSED";
+    public const string MINECART_LOAD = "MINECART_LOAD";
+    public const string MINECART_LOAD_QTD = "MINECART_LOAD_QTD";
 
     // Farm
     public const string FARM_POWERS = "FARM_POWERS";
@@ -140,6 +142,8 @@ public static class SaveKeys
         new(BOX_QTDCREATED, SaveKind.Int, "0", "Boxes created during play."),
         new(BOX_LOST, SaveKind.Int, "0", "Boxes lost."),
         new(MINECART_QTDUSED, SaveKind.Int, "0", "Minecart deliveries."),
+        new(MINECART_LOAD, SaveKind.Float, "absent", "Coin value the minecart carries from the barn until it is paid; a restart puts it back in the barn."),
+        new(MINECART_LOAD_QTD, SaveKind.Int, "absent", "Boxes the minecart carries, with MINECART_LOAD."),
 
         new(FARM_POWERS, SaveKind.String, "absent", "Latest farm power purchase: \"0\" windmill, \"1\"-\"4\" poles, \"5\"-\"7\" small windmills."),
         new(EVOLUTION_PENDING, SaveKind.Int, "absent", "1 while a chicken evolution is owed: written as the egg leaves the farm, before FARM_POWERS is deleted; deleted by the factory."),

@@ -20,6 +20,21 @@ public class TapTests
     }
 
     [Fact]
+    public void An_object_whose_scale_has_no_depth_is_still_tapped()
+    {
+        var world = TestWorld.Create();
+        var journal = new List<string>();
+        var pulsing = Button(world, "pulsing", Vector2.Zero, 1, journal);
+        pulsing.Transform.LocalScale = new Vector3(1.05f, 1.05f, 0);
+        world.Frame();
+        journal.Clear();
+
+        world.Input.Tap(new Vector2(0.2f, 0.2f));
+        world.Frame();
+        Assert.Contains("pulsing:tap", journal);
+    }
+
+    [Fact]
     public void A_tap_reaches_only_the_topmost_collider_under_the_pointer()
     {
         var world = TestWorld.Create();

@@ -40,7 +40,8 @@ public class SceneFlowTests
 
         world.RunUntil(() => Revealed(world), 3);
         world.Frames(120);
-        Tap(world, "ButtonFarm");
+        // The way to the farm is the chicken-upgrade button, offered late in the game: leave as it does.
+        world.Find("Gameplay")!.GetComponent<Cluckworks.Game.Factory.Gameplay>()!.OpenSceneFarm();
         float leftAt = 0;
         world.RunUntil(() =>
         {
