@@ -106,6 +106,27 @@ public class VisitTests
         Assert.False(store.HasKey(SaveKeys.EVOLUTION_PENDING));
     }
 
+    [Fact]
+    public void The_back_key_before_the_farms_first_frame_counts_no_time_from_before_the_visit()
+    {
+        // The host reads the keys between frames: the one that builds the farm and its first.
+        var store = FarmWorld.Save(powers: "3");
+        var world = GameWorld.Create(store);
+        world.Clock().SecondsSinceLaunch = 600;
+        world.LoadScene(SceneNames.Farm);
+        world.Frame();
+        Assert.Equal(SceneNames.Farm, world.ActiveSceneName);
+        world.BackAction?.Invoke();
+        world.Frames(2);
+        // The player, seeing the farm stay, presses again six seconds into the visit.
+        world.Clock().SecondsSinceLaunch = 606;
+        world.BackAction?.Invoke();
+        world.RunUntil(() => world.ActiveSceneName == SceneNames.GameplayNew1, 5);
+
+        Assert.Equal(0.1f, store.GetFloat(SaveKeys.TOTALTIMEFARM), 4);
+        Assert.Equal("3", store.GetString(SaveKeys.FARM_POWERS));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(10)]
