@@ -212,7 +212,7 @@ public static class FactoryTemplates
         var left = Picture(world, "BarnDoorLeft", "barn-door-left", new Vector2(Barn.DoorLeftClosed.X, Barn.DoorLeftClosed.Y), TopStripOrder + 5, barnGo.Transform);
         var right = Picture(world, "BarnDoorRight", "barn-door-right", new Vector2(Barn.DoorRightClosed.X, Barn.DoorRightClosed.Y), TopStripOrder + 5, barnGo.Transform);
         var boardArt = FactoryArt.Get(world, "barn-board");
-        var board = Picture(world, "BoardNumberBoxes", boardArt, new Vector2(-1.57f, 3.62f), TopStripOrder + 6, barnGo.Transform);
+        var board = Picture(world, "BoardNumberBoxes", boardArt, new Vector2(-1.57f, 3.54f), TopStripOrder + 6, barnGo.Transform);
         var boardClass = board.AddComponent<BoardNumberBoxes>();
         boardClass.imageOk = boardArt;
         boardClass.imageFull = FactoryArt.Get(world, "barn-board-full");

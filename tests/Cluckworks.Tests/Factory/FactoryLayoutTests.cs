@@ -1,0 +1,50 @@
+using System.Numerics;
+using Cluckworks.Engine;
+using Cluckworks.Engine.Rendering;
+using Cluckworks.Game.Factory;
+
+namespace Cluckworks.Tests.Factory;
+
+public class FactoryLayoutTests
+{
+    private static (float Left, float Bottom, float Right, float Top) Bounds(GameObject go)
+    {
+        var sprite = go.GetComponent<SpriteRenderer>()!.Sprite!;
+        var p = go.Transform.Position;
+        return (p.X + sprite.Left, p.Y + sprite.Bottom, p.X + sprite.Right, p.Y + sprite.Top);
+    }
+
+    private static bool Overlap(GameObject a, GameObject b)
+    {
+        const float touch = 0.001f;
+        var (p, q) = (Bounds(a), Bounds(b));
+        return p.Left < q.Right - touch && q.Left < p.Right - touch && p.Bottom < q.Top - touch && q.Bottom < p.Top - touch;
+    }
+
+    /// <summary>
+    /// Controls that stand at fixed places next to other pictures must not cover them: the barn
+    /// button over the barn's counter board, a third chicken's price button over the box of the
+    /// section above.
+    /// </summary>
+    [Fact]
+    public void Buttons_at_their_places_leave_the_barn_board_and_the_boxes_above_uncovered()
+    {
+        var f = FactoryWorld.Built(2, 2, 2, 2);
+        using var _ = f.World.Enter();
+        var pairs = new List<(string What, GameObject A, GameObject B)>();
+
+        var barnButton = f.World.Instantiate(FactoryTemplates.ButtonUpdateBarnPath);
+        var barn = barnButton.GetComponent<ButtonUpdateBarn>()!;
+        barnButton.Transform.LocalPosition = new Vector3(barn.posX, barn.posY, 0);
+        pairs.Add(("barn button / barn board", barnButton, f.Find("BoardNumberBoxes")!));
+
+        for (var n = 2; n <= 4; n++)
+        {
+            var coin = f.Gameplay.Section(n)!.buttonCoin!;
+            coin.Transform.LocalPosition = coin.Transform.LocalPosition with { X = ConveyorBelt.ChickenX[2] };
+            pairs.Add(($"price button of section {n} / box {n - 1}", coin, f.Gameplay.CreateBox(n - 1).GameObject));
+        }
+
+        Assert.Empty(pairs.Where(p => Overlap(p.A, p.B)).Select(p => p.What));
+    }
+}
