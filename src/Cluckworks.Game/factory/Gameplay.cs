@@ -9,7 +9,7 @@ namespace Cluckworks.Game.Factory;
 /// tables, the purchase of sections, the creation of boxes, the pointer, the sound groups, the
 /// play-time counter and the ways out.
 /// </summary>
-public sealed class Gameplay : Component, ISoundController
+public sealed partial class Gameplay : Component, ISoundController
 {
     public SoundGroups Sounds { get; } = new("ConveyorBelt", "Buttons", "Chicken", "Box", "VerticalBelt", "Minecart", "Gameplay", "MusicGame");
 
@@ -231,6 +231,7 @@ public sealed class Gameplay : Component, ISoundController
             yield break;
         loadingGame = true;
         started.Clear();
+        CheckSave();
         var db = DatabaseGame.instance;
         var completed = Clamped(SaveKeys.BELTS_COMPLETED, 0, SectionsMax, 0);
         if (completed <= 0)
@@ -371,7 +372,7 @@ public sealed class Gameplay : Component, ISoundController
                 buttonUpdateBarnClass.GameObject.SetActive(true);
             }
         }
-        var count = Math.Max(0, db.GetInt(SaveKeys.BARN_QTD)) + Math.Max(0, db.GetInt(SaveKeys.MINECART_LOAD_QTD));
+        var count = SavedBarnCount(barn);
         var value = MathF.Max(0, db.GetFloat(SaveKeys.BARN_BALANCE)) + MathF.Max(0, db.GetFloat(SaveKeys.MINECART_LOAD));
         if (db.HasKey(SaveKeys.MINECART_LOAD) || db.HasKey(SaveKeys.MINECART_LOAD_QTD))
         {
