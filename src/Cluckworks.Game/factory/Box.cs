@@ -39,11 +39,13 @@ public sealed class Box : Component
     public int numSection = 1;
     public GameObject? boxes;
     public string nameConfigPrefs = "";
+    public ManagerBoy? managerBoyClass;
     private Gameplay? gameplayClass;
 
     public bool Closed => closed;
     public int NumSection => numSection;
     public BoxCollider? GroundColliderEgg { get => groundColliderEgg; set => groundColliderEgg = value; }
+    public ManagerBoy? ManagerBoyClass { get => managerBoyClass; set => managerBoyClass = value; }
 
     /// <summary>Where the box of a section waits.</summary>
     public static Vector3 Place(int section) => new(-0.73f, section switch { 2 => -0.44f, 3 => -2.07f, 4 => -3.70f, _ => 1.19f }, 0);
@@ -75,6 +77,7 @@ public sealed class Box : Component
         Transform.SetParent(boxes?.Transform, false);
         Transform.LocalPosition = Place(value);
         ApplyLevel(levelBox);
+        managerBoyClass = gameplayClass?.Manager(value);
         var db = DatabaseGame.instance;
         if (!Loading)
             db.SetString(nameConfigPrefs, CapacityDigits);
@@ -220,6 +223,8 @@ public sealed class Box : Component
         Remove(ref spMask2);
         if (!Loading)
             gameplayClass?.PlaySound(0, "Box", 0);
+        if (GetManagerBoyClass() is not null)
+            SendByManager();
         if (gameplayClass is null || gameplayClass.VerticalBeltActive)
             yield break;
         gameplayClass.StartVerticalBelt();
@@ -230,13 +235,27 @@ public sealed class Box : Component
         }
     }
 
+    /// <summary>The section's manager, whatever the count of managers: every section's closed box is sent by its own.</summary>
+    public ManagerBoy? GetManagerBoyClass() => managerBoyClass ??= gameplayClass?.Manager(numSection);
+
+    /// <summary>The player's tap; while the factory is rebuilt it does nothing.</summary>
     protected override void OnTap()
     {
-        if (!closed || clickedBox || gameplayClass is not { VerticalBeltActive: true, LoadingGame: false })
+        if (gameplayClass is { LoadingGame: false })
+            TapBox();
+    }
+
+    /// <summary>The manager's tap, which no rebuild holds back.</summary>
+    public void SendByManager() => TapBox();
+
+    private void TapBox()
+    {
+        if (!closed || clickedBox || gameplayClass is not { VerticalBeltActive: true })
             return;
         clickedBox = true;
         gameplayClass.PlaySound(1, "Box", 0);
         gameplayClass.ShowHand(false, "Box");
+        GetManagerBoyClass()?.MoveBox();
         StartSequence(MoveToBelt());
     }
 

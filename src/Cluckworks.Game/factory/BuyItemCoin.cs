@@ -11,6 +11,7 @@ public sealed class BuyItemCoin : Component
     public const string ObjectName = "BuyItemCoin";
 
     public PanelPaper? panelPaperClass;
+    public PanelBuy? panelBuyClass;
     public StageNumbers? num4StageNumbersClass, num3StageNumbersClass, num2StageNumbersClass, num1StageNumbersClass;
     public GameObject? coinNumbers, coin, number3, number4;
     public bool clicked;
@@ -32,6 +33,8 @@ public sealed class BuyItemCoin : Component
     {
         if (panelPaperClass is not null)
             cost = panelPaperClass.Cost;
+        else if (panelBuyClass is not null)
+            cost = panelBuyClass.Cost;
     }
 
     public void ConfigButton(float balance)
@@ -89,10 +92,19 @@ public sealed class BuyItemCoin : Component
 
     protected override void OnTap()
     {
-        if (clicked || GetComponent<SpriteRenderer>() is not { } own || own.Color.A != 1f || panelPaperClass is null)
+        if (clicked || GetComponent<SpriteRenderer>() is not { } own || own.Color.A != 1f)
             return;
-        clicked = true;
-        panelPaperClass.ExecChecklist();
-        panelPaperClass.CloseForm(true, !panelPaperClass.chickenUpgrade);
+        if (panelPaperClass is not null)
+        {
+            clicked = true;
+            panelPaperClass.ExecChecklist();
+            panelPaperClass.CloseForm(true, !panelPaperClass.chickenUpgrade);
+        }
+        else if (panelBuyClass is not null)
+        {
+            clicked = true;
+            panelBuyClass.ExecChecklist();
+            panelBuyClass.CloseForm(true, true);
+        }
     }
 }

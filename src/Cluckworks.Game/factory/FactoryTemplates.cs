@@ -33,6 +33,10 @@ public static class FactoryTemplates
     public const string ButtonUpgradeBeltPath = "Prefabs/Buttons/ButtonUpgradeBelt";
     public const string ButtonUpgradeMinecartPath = "Prefabs/Buttons/ButtonUpgradeMinecart";
     public const string ButtonUpgradeChickenPath = "Prefabs/Buttons/ButtonUpgradeChicken";
+    public const string ButtonBuyManagerPath = "Prefabs/Buttons/ButtonBuyManager";
+    public const string ManagerBoyPath = "Prefabs/Gameplay/Managers/ManagerBoy";
+    public const string PanelBuyPath = "Prefabs/Panels/PanelBuy";
+    public const string BuyManagerPath = "Prefabs/Panels/BuyManager";
 
     public const string PanelPaperPath = "Prefabs/Panels/PanelPaper";
     public const string UpgradeBoxPath = "Prefabs/Panels/UpgradeBox";
@@ -95,6 +99,8 @@ public static class FactoryTemplates
         catalog.AddTemplate(ButtonUpgradeBeltPath, world => BuildSideButton<ButtonUpgradeBelt>(world, "side-belt"));
         catalog.AddTemplate(ButtonUpgradeMinecartPath, world => BuildSideButton<ButtonUpgradeMinecart>(world, "side-minecart"));
         catalog.AddTemplate(ButtonUpgradeChickenPath, world => BuildSideButton<ButtonUpgradeChicken>(world, "side-chicken"));
+        catalog.AddTemplate(ButtonBuyManagerPath, world => BuildSideButton<ButtonBuyManager>(world, "side-manager"));
+        ManagerTemplates.Register(catalog);
         LineTemplates.Register(catalog);
         PanelTemplates.Register(catalog);
     }

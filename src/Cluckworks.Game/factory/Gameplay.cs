@@ -27,6 +27,7 @@ public sealed partial class Gameplay : Component, ISoundController
     private int qtdChickensWhite = 12;
     private int qtdChickensBrown;
     private int qtdChickensOrange;
+    private int qtdManagersCreated;
     private float costBarn;
     private readonly float velocityBeltIni = 0.25f;
     private readonly float velocityEggIni = 0.005f;
@@ -42,6 +43,7 @@ public sealed partial class Gameplay : Component, ISoundController
     private bool loadingGame;
 
     private readonly ConveyorBelt?[] sections = new ConveyorBelt?[SectionsMax];
+    private readonly ManagerBoy?[] managers = new ManagerBoy?[SectionsMax];
     private PanelBlack? panelBlackClass;
     private Balance? balanceClass;
     private Minecart? minecartClass;
@@ -52,7 +54,7 @@ public sealed partial class Gameplay : Component, ISoundController
     private GameObject? leverVerticalBelt;
     private GameObject? buttonMinecart;
     private ButtonUpdateBarn? buttonUpdateBarnClass;
-    private GameObject? buttonUpgradeBox, buttonUpgradeBelt, buttonUpgradeMinecart, buttonUpgradeChicken;
+    private GameObject? buttonUpgradeBox, buttonUpgradeBelt, buttonUpgradeMinecart, buttonUpgradeChicken, buttonBuyManager;
 
     public int QtdSections { get => qtdSections; set => qtdSections = value; }
     /// <summary>A new level is stored and applied at once; the same level does nothing.</summary>
@@ -101,6 +103,7 @@ public sealed partial class Gameplay : Component, ISoundController
     public int QtdChickensBrown { get => qtdChickensBrown; set => qtdChickensBrown = value; }
     public int QtdChickensOrange { get => qtdChickensOrange; set => qtdChickensOrange = value; }
     public float CostBarn { get => costBarn; set => costBarn = value; }
+    public int QtdManagersCreated => qtdManagersCreated;
     public float VelocityEgg => velocityEgg;
     public bool PanelOnScreen { get => panelOnScreen; set => panelOnScreen = value; }
     public bool VerticalBeltActive { get => verticalBeltActive; set => verticalBeltActive = value; }
@@ -183,6 +186,7 @@ public sealed partial class Gameplay : Component, ISoundController
         buttonUpgradeBelt = World.Instantiate(FactoryTemplates.ButtonUpgradeBeltPath);
         buttonUpgradeMinecart = World.Instantiate(FactoryTemplates.ButtonUpgradeMinecartPath);
         buttonUpgradeChicken = World.Instantiate(FactoryTemplates.ButtonUpgradeChickenPath);
+        buttonBuyManager = World.Instantiate(FactoryTemplates.ButtonBuyManagerPath);
 
         sunFlowersClass = World.Instantiate(FactoryTemplates.SunFlowersPath).GetComponent<SunFlowers>();
         loadedGame = DatabaseGame.instance.GetBool(SaveKeys.SAVEGAME);
@@ -193,6 +197,7 @@ public sealed partial class Gameplay : Component, ISoundController
         buttonUpgradeBelt.SetActive(false);
         buttonUpgradeMinecart.SetActive(false);
         buttonUpgradeChicken.SetActive(false);
+        buttonBuyManager.SetActive(false);
 
         Sounds.ConfigSounds(World);
         Sounds.PlaySound(0, "MusicGame", GameManager.instance.MusicPosition);
@@ -233,6 +238,7 @@ public sealed partial class Gameplay : Component, ISoundController
         started.Clear();
         CheckSave();
         var db = DatabaseGame.instance;
+        ReloadManagers();
         var completed = Clamped(SaveKeys.BELTS_COMPLETED, 0, SectionsMax, 0);
         if (completed <= 0)
         {
@@ -267,6 +273,19 @@ public sealed partial class Gameplay : Component, ISoundController
         while (started.Exists(section => !section.Activated))
             yield return Wait.Seconds(0.1f);
         loadingGame = false;
+    }
+
+    /// <summary>One manager per character of "MANAGERS", in section order; a longer record counts four.</summary>
+    private void ReloadManagers()
+    {
+        var db = DatabaseGame.instance;
+        if (!db.HasKey(SaveKeys.MANAGERS))
+            return;
+        var count = db.GetString(SaveKeys.MANAGERS).Length;
+        if (count > SectionsMax)
+            World.Log.Info($"save: MANAGERS of length {count}, taken as {SectionsMax}");
+        for (var n = 1; n <= Math.Min(count, SectionsMax); n++)
+            CreateManager(n, false);
     }
 
     /// <summary>Sections the rebuild started; the rebuild waits for them alone.</summary>
@@ -626,6 +645,8 @@ public sealed partial class Gameplay : Component, ISoundController
         }
         if (section is { NumChickenVisible: <= 2 })
             section.ShowButtonCoin();
+        if (numSection == 4 && section is { NumChickenVisible: 2 })
+            ShowBuyManager();
         RefreshButtonsUpgrade();
     }
 
@@ -677,7 +698,82 @@ public sealed partial class Gameplay : Component, ISoundController
         buttonUpgradeBelt?.SetActive(completed > 0 && levelBelt < levelBeltMax && Section(2) is { NumChickenVisible: > 1 });
         buttonUpgradeMinecart?.SetActive(completed > 1 && levelMinecart < levelMinecartMax);
         RefreshButtonUpgradeChicken();
+        ShowButtonBuyManager();
         HideSunFlowers();
+    }
+
+    /// <summary>Managers are offered with two chickens on the fourth section, one per section.</summary>
+    public void ShowButtonBuyManager()
+    {
+        if (buttonBuyManager is null)
+            return;
+        var visible = qtdSections == 4 && Section(4) is { NumChickenVisible: > 1 } && qtdManagersCreated < qtdSections;
+        buttonBuyManager.SetActive(visible);
+        if (visible && buttonBuyManager.GetComponent<SideButton>() is { } side)
+            side.Clicked = false;
+    }
+
+    // ---- Managers ----
+
+    public ManagerBoy? Manager(int section) => section is >= 1 and <= SectionsMax ? managers[section - 1] : null;
+
+    /// <summary>
+    /// Hires the manager of a section: he stands beside its box, and a closed box waiting
+    /// there leaves at once. The panel that sold him gives the factory back its taps itself.
+    /// </summary>
+    public ManagerBoy? CreateManager(int numSection, bool showParticles)
+    {
+        if (numSection is < 1 or > SectionsMax || managers[numSection - 1] is not null)
+            return null;
+        var go = World.Instantiate(FactoryTemplates.ManagerBoyPath);
+        var at = new Vector3(-0.8f, ManagerY(numSection), 0);
+        go.Transform.Position = at;
+        var boy = go.GetComponent<ManagerBoy>()!;
+        managers[numSection - 1] = boy;
+        boy.ShowParticles(at.X, at.Y);
+        if (World.Find("Box" + numSection)?.GetComponent<Box>() is { Closed: true } waiting)
+        {
+            waiting.ManagerBoyClass = boy;
+            waiting.SendByManager();
+        }
+        qtdManagersCreated++;
+        if (!loadingGame)
+            DatabaseGame.instance.SetString(SaveKeys.MANAGERS, numSection switch { 2 => "12", 3 => "123", 4 => "1234", _ => "1" });
+        return boy;
+    }
+
+    /// <summary>Once the vertical belt runs, every manager sends the closed box waiting at his section.</summary>
+    public void SendWaitingBoxes()
+    {
+        for (var n = 1; n <= SectionsMax; n++)
+            if (Manager(n) is not null && World.Find("Box" + n)?.GetComponent<Box>() is { Closed: true } box)
+                box.SendByManager();
+    }
+
+    public static float ManagerY(int section) => section switch { 2 => 0.18f, 3 => -1.45f, 4 => -3.08f, _ => 1.81f };
+
+    public void BuyManager() => CreateManager(qtdManagersCreated + 1, false);
+
+    public void ShowBuyManager() => StartSequence(DoShowBuyManager());
+
+    private IEnumerator<Wait> DoShowBuyManager()
+    {
+        while (PanelOpen)
+            yield return Wait.Seconds(0.5f);
+        if (qtdManagersCreated >= SectionsMax)
+            yield break;
+        CreatePanelBuy(qtdManagersCreated + 1);
+    }
+
+    public PanelBuy CreatePanelBuy(int level)
+    {
+        var panel = World.Instantiate(FactoryTemplates.PanelBuyPath).GetComponent<PanelBuy>()!;
+        panel.ItemChild = World.Instantiate(FactoryTemplates.BuyManagerPath);
+        panel.ConfigPanel(PriceManager(level), "manager");
+        if (panel.zoomMoreClass is not null)
+            panel.zoomMoreClass.Active = true;
+        EnableCollidersBehindPanel(false);
+        return panel;
     }
 
     /// <summary>
@@ -823,7 +919,7 @@ public sealed partial class Gameplay : Component, ISoundController
 
     /// <summary>The flowers fill the column below the lowest side button on offer.</summary>
     public void HideSunFlowers() =>
-        sunFlowersClass?.Hide(Shown(buttonUpgradeChicken), Shown(buttonUpgradeMinecart), Shown(buttonUpgradeBelt), Shown(buttonUpgradeBox), false);
+        sunFlowersClass?.Hide(Shown(buttonUpgradeChicken), Shown(buttonUpgradeMinecart), Shown(buttonUpgradeBelt), Shown(buttonUpgradeBox), Shown(buttonBuyManager));
 
     private static bool Shown(GameObject? button) => button is { ActiveSelf: true, IsDestroyed: false };
 

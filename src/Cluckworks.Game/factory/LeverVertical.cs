@@ -47,6 +47,7 @@ public sealed class LeverVertical : Component
         if (verticalBeltClass is not null)
             verticalBeltClass.Active = true;
         gameplayClass.VerticalBeltActive = true;
+        gameplayClass.SendWaitingBoxes();
         if (saveValue)
             DatabaseGame.instance.SetBool(SaveKeys.VB_IGNITION, true);
         if (!destroyAtEnd)

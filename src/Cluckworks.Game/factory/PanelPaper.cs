@@ -53,16 +53,7 @@ public sealed class PanelPaper : Component
     protected override void OnCreate()
     {
         GameObject.Name = ObjectName;
-        var layer = World.Instantiate(EffectTemplates.PanelWhitePath);
-        // The dark layer takes every tap around the panel, so nothing behind it is touched.
-        layer.Layer = Engine.Physics.PhysicsWorld.TapOnlyLayer;
-        layer.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector2(6, 11) / EffectTemplates.SheetScale;
-        panelWhiteClass = layer.GetComponent<PanelWhite>();
-        if (panelWhiteClass is not null)
-        {
-            panelWhiteClass.SortingOrder = FactoryTemplates.PanelShadeOrder;
-            panelWhiteClass.ColorBlack = true;
-        }
+        panelWhiteClass = CreateShade(World);
         Transform.LocalPosition = Vector3.Zero;
         gameplayClass = Gameplay.Find(World);
         if (gameplayClass is not null)
@@ -84,6 +75,21 @@ public sealed class PanelPaper : Component
         gameplayClass?.PlaySound(1, "Gameplay", 0);
         if (panelWhiteClass is not null)
             panelWhiteClass.ShowWithoutFade = true;
+    }
+
+    /// <summary>The dark layer under a panel; it takes every tap around the panel, so nothing behind it is touched.</summary>
+    public static PanelWhite? CreateShade(World world)
+    {
+        var layer = world.Instantiate(EffectTemplates.PanelWhitePath);
+        layer.Layer = Engine.Physics.PhysicsWorld.TapOnlyLayer;
+        layer.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector2(6, 11) / EffectTemplates.SheetScale;
+        var shade = layer.GetComponent<PanelWhite>();
+        if (shade is not null)
+        {
+            shade.SortingOrder = FactoryTemplates.PanelShadeOrder;
+            shade.ColorBlack = true;
+        }
+        return shade;
     }
 
     public void ConfigPanel(float cost, string typeUpgrade)

@@ -128,6 +128,26 @@ internal sealed class FactoryWorld
     private bool TapIfOpaque(string name) =>
         World.Find(name)?.GetComponent<Engine.Rendering.SpriteRenderer>() is { Color.A: 1f } && Tap(name);
 
+    /// <summary>Sections with the given chicken counts, built without charging or saving.</summary>
+    public static FactoryWorld Built(params int[] chickens)
+    {
+        var f = new FactoryWorld();
+        using var _ = f.World.Enter();
+        var g = f.Gameplay;
+        f.Find("ButtonCreateBelt")!.SetActive(false);
+        g.LoadingGame = true;
+        for (var i = 0; i < chickens.Length; i++)
+        {
+            var build = g.StartSequence(g.DoCreateBelt(0));
+            f.Until(() => !build.IsRunning, 2);
+            for (var k = 0; k < chickens[i]; k++)
+                g.Section(i + 1)!.CreateChicken();
+        }
+        g.LoadingGame = false;
+        f.World.Store.SetInt(SaveKeys.BELTS_COMPLETED, chickens.Count(c => c == 3));
+        return f;
+    }
+
     /// <summary>Gives the player coins, as deliveries would.</summary>
     public void Pay(float coins)
     {

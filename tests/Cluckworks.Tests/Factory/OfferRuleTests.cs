@@ -6,25 +6,7 @@ namespace Cluckworks.Tests.Factory;
 /// <summary>When each offer is on screen, from factories put together as a rebuild would.</summary>
 public class OfferRuleTests
 {
-    /// <summary>Sections with the given chicken counts, built without charging or saving.</summary>
-    private static FactoryWorld Factory(params int[] chickens)
-    {
-        var f = new FactoryWorld();
-        using var _ = f.World.Enter();
-        var g = f.Gameplay;
-        f.Find("ButtonCreateBelt")!.SetActive(false);
-        g.LoadingGame = true;
-        for (var i = 0; i < chickens.Length; i++)
-        {
-            var build = g.StartSequence(g.DoCreateBelt(0));
-            f.Until(() => !build.IsRunning, 2);
-            for (var k = 0; k < chickens[i]; k++)
-                g.Section(i + 1)!.CreateChicken();
-        }
-        g.LoadingGame = false;
-        f.World.Store.SetInt(SaveKeys.BELTS_COMPLETED, chickens.Count(c => c == 3));
-        return f;
-    }
+    private static FactoryWorld Factory(params int[] chickens) => FactoryWorld.Built(chickens);
 
     [Theory]
     [InlineData(new[] { 2 }, 1, 50f)]

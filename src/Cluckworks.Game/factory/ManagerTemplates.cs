@@ -1,0 +1,126 @@
+using System.Numerics;
+using Cluckworks.Engine;
+using Cluckworks.Engine.Animation;
+using Cluckworks.Engine.Particles;
+using Cluckworks.Engine.Rendering;
+using Cluckworks.Game.Core;
+using static Cluckworks.Game.Factory.FactoryTemplates;
+
+namespace Cluckworks.Game.Factory;
+
+/// <summary>The manager boy with his three poses, his arrival stars, and the panel that hires him.</summary>
+public static class ManagerTemplates
+{
+    public const int ManagerOrder = 12;
+
+    public static void Register(Catalog catalog)
+    {
+        catalog.AddTemplate(ManagerBoyPath, BuildManagerBoy);
+        catalog.AddTemplate(ManagerBoy.StarsPath, BuildStars);
+        catalog.AddTemplate(PanelBuyPath, BuildPanelBuy);
+        catalog.AddTemplate(BuyManagerPath, BuildBuyManager);
+    }
+
+    private static readonly AnimationClip IdleClip = new AnimationClip("Idle", 1.6f, loop: true)
+        .Key("", ClipProperty.ScaleY, (0f, 1f), (0.8f, 1.03f), (1.6f, 1f));
+
+    private static readonly AnimationClip LoweredClip = new AnimationClip("Lowered", 0.3f, loop: true)
+        .Key("", ClipProperty.ScaleY, (0f, 1f), (0.3f, 0.92f))
+        .Event(0.29f, "ChangeMovement");
+
+    // Looping, so that a pose shown again plays again: each pass ends by handing over.
+    private static readonly AnimationClip PushingClip = new AnimationClip("Pushing", 0.6f, loop: true)
+        .Key("", ClipProperty.PositionX, (0f, 0f), (0.2f, 0.06f), (0.6f, 0f))
+        .Event(0.59f, "ChangeMovement");
+
+    private static GameObject BuildManagerBoy(World world)
+    {
+        var root = world.CreateObject("ManagerBoy");
+        var idle = Pose(world, root, "BoyIdle", "manager-boy-stand", IdleClip);
+        var lowered = Pose(world, root, "BoyLowered", "manager-boy-walk", LoweredClip);
+        var pushing = Pose(world, root, "BoyPushing", "manager-boy-tap", PushingClip);
+        idle.idle = true;
+        lowered.idle = false;
+        lowered.lower = true;
+        pushing.idle = false;
+        pushing.push = true;
+        foreach (var pose in new[] { idle, lowered, pushing })
+            (pose.boy_Idle, pose.boy_Lowered, pose.boy_Pushing) = (idle.GameObject, lowered.GameObject, pushing.GameObject);
+        lowered.GameObject.SetActive(false);
+        pushing.GameObject.SetActive(false);
+        var boy = root.AddComponent<ManagerBoy>();
+        (boy.boy_Idle, boy.boy_Lowered, boy.boy_Pushing) = (idle.GameObject, lowered.GameObject, pushing.GameObject);
+        return root;
+    }
+
+    private static Boy Pose(World world, GameObject root, string name, string art, AnimationClip clip)
+    {
+        var go = Picture(world, name, art, Vector2.Zero, ManagerOrder, root.Transform);
+        go.AddComponent<Animator>().Controller = new AnimatorController.Builder().State(clip.Name, clip).Build();
+        return go.AddComponent<Boy>();
+    }
+
+    private static GameObject BuildStars(World world)
+    {
+        var go = world.CreateObject("ParticlesStars");
+        var stars = go.AddComponent<ParticleSystem>();
+        stars.Sprite = FactoryArt.Get(world, "star");
+        stars.SortingOrder = PuffOrder;
+        stars.PlayOnCreate = false;
+        stars.Loop = false;
+        stars.Duration = 0;
+        stars.Burst = 14;
+        stars.MaxParticles = 20;
+        stars.Lifetime = 0.8f;
+        stars.StartSpeed = 1.4f;
+        stars.StartSize = 0.16f;
+        stars.Shape = EmissionShape.Circle(0.2f);
+        stars.SizeOverLifetime = true;
+        stars.FadeOverLifetime = true;
+        return go;
+    }
+
+    private static GameObject BuildPanelBuy(World world)
+    {
+        var go = Picture(world, PanelBuy.ObjectName, "panel-buy", Vector2.Zero, PanelOrder, null);
+        TapArea(go);
+        var panel = go.AddComponent<PanelBuy>();
+        var grow = go.AddComponent<ZoomMore>();
+        grow.velocity = 0.05f;
+        panel.zoomMoreClass = grow;
+        panel.zoomLessClass = Shrink(go);
+        panel.zoomLessClass.inactiveAtEnd = false;
+
+        var buyArea = world.CreateObject("BuyArea", go.Transform);
+        buyArea.Transform.LocalPosition = new Vector3(0, -1.45f, 0);
+        var item = Picture(world, BuyItemCoin.ObjectName, "button-buy", Vector2.Zero, PanelOrder + 3, buyArea.Transform);
+        TapArea(item);
+        var buy = item.AddComponent<BuyItemCoin>();
+        var digits = Digits(world, item.Transform, 4, Vector2.Zero, PanelOrder + 4);
+        (buy.num1StageNumbersClass, buy.num2StageNumbersClass, buy.num3StageNumbersClass, buy.num4StageNumbersClass) =
+            (digits[0].GetComponent<StageNumbers>(), digits[1].GetComponent<StageNumbers>(), digits[2].GetComponent<StageNumbers>(), digits[3].GetComponent<StageNumbers>());
+        foreach (var d in digits)
+            d.Transform.LocalPosition += new Vector3(0.3f, 0, 0);
+        buy.coinNumbers = digits[0].Transform.Parent!.GameObject;
+        buy.number3 = digits[2];
+        buy.number4 = digits[3];
+        buy.coin = Picture(world, "Coin", world.Sprites.Get("core/coin"), new Vector2(1.17f, 0), PanelOrder + 4, item.Transform);
+        buy.panelBuyClass = panel;
+        panel.buyItemCoinClass = buy;
+
+        var close = Picture(world, "ClosePanelBuy", "button-close", new Vector2(2.0f, 2.05f), PanelOrder + 3, go.Transform);
+        TapArea(close);
+        close.AddComponent<ClosePanelBuy>().panelBuyClass = panel;
+        panel.btClose = close;
+        return go;
+    }
+
+    private static GameObject BuildBuyManager(World world)
+    {
+        var root = world.CreateObject("BuyManager");
+        root.AddComponent<BuyManager>();
+        var boy = Picture(world, "Manager", "manager-boy-stand", new Vector2(0.3f, -0.4f), PanelOrder + 2, root.Transform);
+        boy.Transform.LocalScale = new Vector3(2.2f, 2.2f, 1);
+        return root;
+    }
+}
