@@ -37,6 +37,8 @@ internal static class Program
             var cold = Enumerable.Range(0, 3).Select(_ => StartupBench.Run(exe, FreshCache(), data, 0.5f).firstFrameMs).Order().ToArray();
             var warm = Enumerable.Range(0, 3).Select(_ => StartupBench.Run(exe, filled, data, 0.5f).firstFrameMs).Order().ToArray();
             Console.WriteLine($"(d) start to first drawn frame, median of 3: {cold[1]:0} ms with rasters and sounds not cached, {warm[1]:0} ms cached (target < 1,000 ms cached)");
+            // The flow starts from a title with the consent on record: a first start answers the age gate once.
+            StartupBench.Run(exe, filled, data, 6f, "--tap", "ButtonRightAge@1.6", "--tap", "ButtonAgeOk@1.9", "--tap", "ButtonPolicyOk@4.6");
             string[] flow = ["--tap", "ButtonPlay@2", "--tap", "ButtonFarm@6", "--tap", "ButtonBack@11", "--tap", "ButtonBack@16"];
             var uncachedPeak = StartupBench.Run(exe, FreshCache(), data, 20f, flow).peakMb;
             var cachedPeak = StartupBench.Run(exe, filled, data, 20f, flow).peakMb;
@@ -86,6 +88,19 @@ internal static class Program
             IdleBench.BarePicture(args[1], double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             ran = true;
         }
+        if (all || which == "farm")
+        {
+            var (times, bytes, sparks, byProgress) = FarmBench.Headless(assets);
+            Console.WriteLine($"farm, all powered, sparks streaming: headless {times:0}x real time (target >= 1,000x), {bytes:0.0} bytes/frame (target <= 256), at most {sparks} sparks alive");
+            foreach (var (powers, most, mean, perFrame) in byProgress)
+                Console.WriteLine($"farm, FARM_POWERS {powers}: {most} sparks alive at most, {mean:0.0} on average, {perFrame:0.0} bytes/frame");
+            if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
+            {
+                var (ours, bare) = FarmBench.Window(assets, 1000);
+                Console.WriteLine($"farm window frame: engine {ours:0.000} ms, bare Raylib {bare:0.000} ms drawing the same sprites, ratio {ours / bare:0.00}x (target <= 1.3x)");
+            }
+            ran = true;
+        }
         if (all || which == "store")
         {
             var path = Path.Combine(Path.GetTempPath(), $"cluckworks-bench-{Environment.ProcessId}.db");
@@ -114,7 +129,7 @@ internal static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, startup, store, load, bare-window, idle, all)");
+            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, farm, startup, store, load, bare-window, idle, all)");
             return 2;
         }
         return 0;

@@ -18,15 +18,15 @@ public sealed class BoardNumberBoxes : Component
     public string numberBoxesText = "0";
     public Color numberBoxesTextColor = Color.FromBytes(50, 50, 50);
 
+    /// <summary>
+    /// The digits start hidden at creation, not at the first update: a rebuild that starts the
+    /// vertical belt in the factory's first frame has already shown them by then.
+    /// </summary>
     protected override void OnCreate()
     {
         spRenderer = GetComponent<SpriteRenderer>();
         boardNumber1Class ??= number1?.GetComponent<StageNumbers>();
         boardNumber2Class ??= number2?.GetComponent<StageNumbers>();
-    }
-
-    protected override void OnFirstUpdate()
-    {
         number1?.SetActive(false);
         number2?.SetActive(false);
     }

@@ -31,6 +31,7 @@ public sealed class ConveyorBelt : Component
     private readonly int numSectionMax = 4;
     private int numChickenVisible;
     private int numButtonCoin;
+    private bool evolvedAll;
     private float velocity = 0.25f;
     private bool activated;
     private Gameplay? gameplayClass;
@@ -43,6 +44,11 @@ public sealed class ConveyorBelt : Component
     public int NumChickenVisible => numChickenVisible;
     public int NumButtonCoin => numButtonCoin;
     public bool Activated => activated;
+    public bool EvolvedAll { get => evolvedAll; set => evolvedAll = value; }
+
+    /// <summary>The evolution strings, by the chicken evolved: chicken 1, 2, 3 to brown, then to orange.</summary>
+    private static readonly string[] BrownStrings = { "WWB", "WBB", "BBB" };
+    private static readonly string[] OrangeStrings = { "BBO", "BOO", "OOO" };
 
     public float Velocity
     {
@@ -216,11 +222,13 @@ public sealed class ConveyorBelt : Component
             GameManager.instance.IncQtdChickens();
         }
         numChickenVisible++;
+        var evolution = SavedEvolution(numChickenVisible == 1);
         var chickens = Chickens;
         var k = Array.FindIndex(chickens, c => c is { ActiveSelf: false }) + 1;
         if (k == 0)
             return;
         chickens[k - 1]!.SetActive(true);
+        CheckUpgradeChicken(evolution, 3 - k);
         if (k == 1 && numSection > 1 && !loading)
             StartSequence(ShowNextButtons());
         else if (k == 2 && !loading)
@@ -262,6 +270,77 @@ public sealed class ConveyorBelt : Component
         yield return Wait.Seconds(2f);
         gameplayClass?.ShowButtons(true, numSection);
         db.DeleteKey(SaveKeys.COR_SHOWNEXTBUTTONS);
+    }
+
+    /// <summary>
+    /// The section's saved colours, three of W, B and O; a string of another length counts as
+    /// none and an unknown letter as W, said once in the log.
+    /// </summary>
+    private string SavedEvolution(bool tell)
+    {
+        var key = SaveKeys.CB_EVOLUTION(numSection);
+        var saved = DatabaseGame.instance.GetString(key);
+        if (saved == "")
+            return saved;
+        var kept = saved.Length != 3 ? "" : string.Concat(saved.Select(c => c is 'W' or 'B' or 'O' ? c : 'W'));
+        if (kept != saved && tell)
+            World.Log.Info($"save: {key} \"{saved}\" is not three of W, B, O; taken as \"{kept}\"");
+        return kept;
+    }
+
+    /// <summary>
+    /// A restored chicken takes its saved colour: the letter at its place in the section's
+    /// string (the third letter is chicken 1). An unknown letter or a short string leaves it white.
+    /// </summary>
+    private void CheckUpgradeChicken(string evolution, int number)
+    {
+        if (evolution == "" || number < 0 || number >= evolution.Length)
+            return;
+        if (evolution[number] == 'B')
+            UpgradeChicken(Colors.brown);
+        else if (evolution[number] == 'O')
+            UpgradeChicken(Colors.orange);
+    }
+
+    /// <summary>Evolves one chicken to the colour; while rebuilding, the chicken just added.</summary>
+    public void UpgradeChicken(Colors colorTarget)
+    {
+        var loading = gameplayClass?.LoadingGame ?? false;
+        var anims = ChickenAnims;
+        var chosen = -1;
+        if (colorTarget == Colors.brown && loading)
+        {
+            for (var i = 2; i >= 0 && chosen < 0; i--)
+                if (numChickenVisible > i && anims[i] is not null)
+                    chosen = i;
+        }
+        else
+        {
+            for (var i = 0; i < 3 && chosen < 0; i++)
+                if (numChickenVisible > i && anims[i] is { } a && a.ColorChicken != colorTarget
+                    && (colorTarget == Colors.orange || a.ColorChicken == Colors.white))
+                    chosen = i;
+        }
+        if (chosen < 0 || anims[chosen] is not { } chicken)
+            return;
+        var previous = chicken.ColorChicken;
+        if (previous == colorTarget)
+            return;
+        chicken.ColorChicken = colorTarget;
+        gameplayClass?.CountColor(previous, colorTarget);
+        // The old colour's actions would pull it back into their clips: all are cleared first.
+        chicken.ClearParameters(true, true, true, true);
+        chicken.ClearParametersBrown(true, true, true, true);
+        chicken.ClearParametersOrange(true, true, true, true);
+        chicken.Jump();
+        if (chosen == 2)
+            evolvedAll = true;
+        if (loading)
+            return;
+        var db = DatabaseGame.instance;
+        db.SetString(SaveKeys.CB_EVOLUTION(numSection), colorTarget == Colors.brown ? BrownStrings[chosen] : OrangeStrings[chosen]);
+        GameManager.instance.IncQtdChickens();
+        gameplayClass?.PlaySound(4, "Chicken", 0);
     }
 
     public int GetQtdChickenColor(Colors colorValue)

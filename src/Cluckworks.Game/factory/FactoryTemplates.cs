@@ -37,6 +37,8 @@ public static class FactoryTemplates
     public const string ManagerBoyPath = "Prefabs/Gameplay/Managers/ManagerBoy";
     public const string PanelBuyPath = "Prefabs/Panels/PanelBuy";
     public const string BuyManagerPath = "Prefabs/Panels/BuyManager";
+    public const string UpgradeChickenPath = "Prefabs/Panels/UpgradeChicken";
+    public const string MinecartFarmPath = "Prefabs/MinecartFarm";
 
     public const string PanelPaperPath = "Prefabs/Panels/PanelPaper";
     public const string UpgradeBoxPath = "Prefabs/Panels/UpgradeBox";
@@ -53,8 +55,11 @@ public static class FactoryTemplates
 
     // Draw orders within the default layer.
     public const int BackgroundOrder = -100;
-    public const int GrassOrder = -90;
     public const int FenceOrder = -80;
+    public const int FarmMinecartOrder = -75;
+
+    /// <summary>The grass stands in front of the farm minecart's wheels.</summary>
+    public const int GrassOrder = -70;
     /// <summary>The top strip stands in front of the vertical belt, whose top runs into the barn.</summary>
     public const int TopStripOrder = -15;
     public const int VerticalBeltOrder = -20;

@@ -9,7 +9,7 @@ namespace Cluckworks.Game.Factory;
 /// tables, the purchase of sections, the creation of boxes, the pointer, the sound groups, the
 /// play-time counter and the ways out.
 /// </summary>
-public sealed partial class Gameplay : Component, ISoundController
+public sealed partial class Gameplay : Component, ISoundController, IChickenUpgradeHost
 {
     public SoundGroups Sounds { get; } = new("ConveyorBelt", "Buttons", "Chicken", "Box", "VerticalBelt", "Minecart", "Gameplay", "MusicGame");
 
@@ -220,6 +220,12 @@ public sealed partial class Gameplay : Component, ISoundController
     private IEnumerator<Wait> StartScene()
     {
         StartSequence(WaitAndRefreshBalance());
+        // Back from the farm with its egg, or left before the egg hatched: the farm minecart rolls in.
+        var manager = GameManager.instance;
+        if (DatabaseGame.instance.GetBool(SaveKeys.EVOLUTION_PENDING))
+            manager.StartManualTimer = true;
+        if (manager.StartManualTimer)
+            World.Instantiate(FactoryTemplates.MinecartFarmPath).GetComponent<MinecartFarm>()?.MoveAtGameplay();
         yield return Wait.For(LoadDatabaseGame());
     }
 
@@ -268,6 +274,8 @@ public sealed partial class Gameplay : Component, ISoundController
         {
             ShowButtonUpdateBarn(true);
         }
+        if (db.HasKey(SaveKeys.TIMER_EGG))
+            ShowUpgradeChicken(false);
         yield return Wait.Frame;
         RefreshAllButtons();
         while (started.Exists(section => !section.Activated))
@@ -317,7 +325,30 @@ public sealed partial class Gameplay : Component, ISoundController
             section.CreateChicken();
         }
         RefreshLevelUpgradeChicken();
+        ReopenEvolutionPasses();
         ReloadMainObjects(true);
+    }
+
+    /// <summary>
+    /// A restored third chicken marks its section done, which is right only for sections done
+    /// in the current pass: by the colour counts, the sections still to evolve are opened again.
+    /// </summary>
+    private void ReopenEvolutionPasses()
+    {
+        var (w, b, o) = (qtdChickensWhite, qtdChickensBrown, qtdChickensOrange);
+        int from;
+        if (w > 9 || b == 12 || (b > 9 && o > 0))
+            from = 1;
+        else if (w > 6 || (b >= 7 && o >= 3))
+            from = 2;
+        else if (w > 3 || (b > 3 && o > 5))
+            from = 3;
+        else if (w <= 0 && (b <= 0 || o < 9))
+            return;
+        else
+            from = 4;
+        for (var n = from; n <= SectionsMax; n++)
+            SetEvolve(Section(n));
     }
 
     private IEnumerator<Wait> ReloadBelt(int num)
@@ -526,6 +557,56 @@ public sealed partial class Gameplay : Component, ISoundController
         if (!loadingGame)
             db.SetInt(SaveKeys.BOX_QTDCREATED, db.GetInt(SaveKeys.BOX_QTDCREATED) + 1);
         return box;
+    }
+
+    // ---- Chicken colours ----
+
+    /// <summary>One chicken moved from one colour to another: the counts follow, twelve in all.</summary>
+    public void CountColor(Colors from, Colors to)
+    {
+        Adjust(from, -1);
+        Adjust(to, +1);
+    }
+
+    private void Adjust(Colors color, int delta)
+    {
+        if (color == Colors.white)
+            qtdChickensWhite += delta;
+        else if (color == Colors.brown)
+            qtdChickensBrown += delta;
+        else
+            qtdChickensOrange += delta;
+    }
+
+    public Colors GetNextChickenColor() => qtdChickensWhite > 0 ? Colors.brown : Colors.orange;
+
+    /// <summary>
+    /// One chicken evolves: the first section of the pass not yet done gives its next chicken.
+    /// When the white-to-brown pass ends on section 4, the brown-to-orange pass starts again at section 1.
+    /// </summary>
+    public void UpgradeChicken()
+    {
+        for (var n = 1; n <= SectionsMax; n++)
+        {
+            if (Section(n) is not { EvolvedAll: false } section)
+                continue;
+            section.UpgradeChicken(GetNextChickenColor());
+            if (n == SectionsMax && section.EvolvedAll && qtdChickensOrange <= 11)
+                foreach (var s in sections)
+                    if (s is not null)
+                        s.EvolvedAll = false;
+            break;
+        }
+        World.Log.Info("UPGRADE CHICKEN!!");
+        RefreshButtonsUpgrade();
+        if (!loadingGame)
+            SaveGame();
+    }
+
+    public void SetEvolve(ConveyorBelt? conveyorBeltClass)
+    {
+        if (conveyorBeltClass is not null)
+            conveyorBeltClass.EvolvedAll = false;
     }
 
     // ---- Upgrades ----
@@ -878,6 +959,34 @@ public sealed partial class Gameplay : Component, ISoundController
         panel.upgradeMinecartClass?.ConfigMinecart(levelMinecart);
     }
 
+    /// <summary>The chicken panel: with the egg hatching as soon as it has grown in, or waiting for the countdown.</summary>
+    public void ShowUpgradeChicken(bool showChicken) => StartSequence(DoShowUpgradeChicken(showChicken));
+
+    private IEnumerator<Wait> DoShowUpgradeChicken(bool showChicken)
+    {
+        while (PanelOpen)
+            yield return Wait.Seconds(0.5f);
+        RefreshLevelUpgradeChicken();
+        var level = GameManager.instance.LevelUpgradeChicken;
+        var panel = CreatePanelPaper("chicken", level, level == 1 ? 1000 : 1500);
+        // The hatch cannot be thrown away: in hatch mode there is no close button at all.
+        if (showChicken)
+            panel.ShowObject("Close", false);
+        panel.ItemChild?.GetComponent<UpgradeChicken>()?.WaitAndShowChicken(showChicken);
+    }
+
+    /// <summary>The chicken panel has closed: a hatched egg evolves one chicken; the way back from the farm is over.</summary>
+    public void ChickenPanelClosed(bool hatched)
+    {
+        if (hatched)
+        {
+            UpgradeChicken();
+            DatabaseGame.instance.DeleteKey(SaveKeys.EVOLUTION_PENDING);
+        }
+        RefreshButtonUpgradeChicken();
+        GameManager.instance.StartManualTimer = false;
+    }
+
     /// <summary>The barn panel opens at once, from its button.</summary>
     public void ShowUpgradeBarn(float cost, int numBoxesOld, int maxBoxesNext)
     {
@@ -897,9 +1006,12 @@ public sealed partial class Gameplay : Component, ISoundController
             "box" => FactoryTemplates.UpgradeBoxPath,
             "barn" => FactoryTemplates.UpgradeBarnPath,
             "belt" => FactoryTemplates.UpgradeBeltPath,
+            "chicken" => FactoryTemplates.UpgradeChickenPath,
             _ => FactoryTemplates.UpgradeMinecartPath,
         };
         panel.ItemChild = World.Instantiate(content);
+        if (type == "chicken" && DatabaseGame.instance.HasKey(SaveKeys.TIMER_EGG))
+            panel.DisableButtons();
         panel.ConfigPanel(cost, type);
         if (panel.zoomMoreClass is not null)
             panel.zoomMoreClass.Active = true;

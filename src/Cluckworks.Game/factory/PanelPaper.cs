@@ -28,6 +28,7 @@ public sealed class PanelPaper : Component
     public UpgradeBarn? upgradeBarnClass;
     public UpgradeBelt? upgradeBeltClass;
     public UpgradeMinecart? upgradeMinecartClass;
+    public UpgradeChicken? upgradeChickenClass;
     public string typeUpgrade = "";
     public int levelOld = 1, levelNext = 2;
     public StageNumbers? num2OldStageNumbersClass, num1OldStageNumbersClass, num2NextStageNumbersClass, num1NextStageNumbersClass;
@@ -105,6 +106,12 @@ public sealed class PanelPaper : Component
         upgradeBarnClass = itemChild?.GetComponent<UpgradeBarn>();
         upgradeBeltClass = itemChild?.GetComponent<UpgradeBelt>();
         upgradeMinecartClass = itemChild?.GetComponent<UpgradeMinecart>();
+        upgradeChickenClass = itemChild?.GetComponent<UpgradeChicken>();
+        if (upgradeChickenClass is not null)
+        {
+            upgradeChickenClass.panelPaperClass = this;
+            upgradeChickenClass.arrow ??= Transform.Find("Arrow")?.GameObject;
+        }
         if (minecartUpgrade)
             Transform.LocalPosition = new Vector3(0, 0.22f, 0);
         if (chickenUpgrade)
@@ -215,6 +222,8 @@ public sealed class PanelPaper : Component
                 gameplayClass.ShowButtonUpgradeBelt();
             else if (minecartUpgrade)
                 gameplayClass.ShowButtonUpgradeMinecart();
+            else if (chickenUpgrade)
+                gameplayClass.ChickenPanelClosed(upgradeChickenClass is { CanUpgradeChicken: true });
             gameplayClass.HideSunFlowers();
             gameplayClass.PanelOnScreen = false;
             gameplayClass.EnableCollidersBehindPanel(true);

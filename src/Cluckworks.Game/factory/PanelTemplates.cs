@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cluckworks.Engine;
 using Cluckworks.Engine.Animation;
+using Cluckworks.Engine.Particles;
 using Cluckworks.Engine.Rendering;
 using Cluckworks.Game.Core;
 using static Cluckworks.Game.Factory.FactoryTemplates;
@@ -17,6 +18,8 @@ public static class PanelTemplates
         catalog.AddTemplate(UpgradeBarnPath, BuildUpgradeBarn);
         catalog.AddTemplate(UpgradeBeltPath, BuildUpgradeBelt);
         catalog.AddTemplate(UpgradeMinecartPath, BuildUpgradeMinecart);
+        catalog.AddTemplate(UpgradeChickenPath, BuildUpgradeChicken);
+        catalog.AddTemplate(MinecartFarmPath, BuildMinecartFarm);
     }
 
     /// <summary>Where the before and after pictures stand on the paper.</summary>
@@ -186,5 +189,58 @@ public static class PanelTemplates
         track.Transform.LocalScale = new Vector3(0.85f, 1, 1);
         var cart = Picture(world, name, "minecart", new Vector2(-1.23f, y), PanelOrder + 2, parent);
         return cart;
+    }
+
+    // ---- Chicken ----
+
+    private static GameObject BuildUpgradeChicken(World world)
+    {
+        var root = world.CreateObject("UpgradeChicken");
+        var egg = Picture(world, "Egg", "egg-big", Vector2.Zero, PanelOrder + 2, root.Transform);
+        egg.Transform.LocalScale = new Vector3(2.2f, 2.2f, 1);
+        var shake = egg.AddComponent<Shake>();
+        shake.active = false;
+        shake.velocity = 1.2f;
+        var zoom = egg.AddComponent<Zoom>();
+        zoom.active = false;
+        zoom.percent = 0.12f;
+        zoom.velocity = 0.02f;
+        var content = root.AddComponent<UpgradeChicken>();
+        content.egg = egg;
+        content.brown_chicken = Picture(world, "ChickenBrown", "chicken-brown-idle", new Vector2(-0.14f, -0.3f), PanelOrder + 2, root.Transform);
+        content.brown_chicken.Transform.LocalScale = new Vector3(2f, 2f, 1);
+        content.orange_chicken = Picture(world, "ChickenOrange", "chicken-orange-idle", new Vector2(-0.14f, -0.3f), PanelOrder + 2, root.Transform);
+        content.orange_chicken.Transform.LocalScale = new Vector3(2f, 2f, 1);
+        content.orange_chicken.SetActive(false);
+        content.chicken = content.brown_chicken;
+
+        // The countdown's two digits, named as the countdown looks them up.
+        var timer = world.CreateObject("Timer", root.Transform);
+        timer.Transform.LocalPosition = new Vector3(-0.14f, 2.0f, 0);
+        var digits = Digits(world, timer.Transform, 2, new Vector2(0.11f, 0), PanelOrder + 3, 0.22f);
+        digits[0].Name = "Num1Timer";
+        digits[1].Name = "Num2Timer";
+        var reg = timer.AddComponent<TimerReg>();
+        (reg.number1, reg.number2) = (digits[0], digits[1]);
+        timer.SetActive(false);
+        content.timerRegClass = reg;
+
+        var sparkle = world.Instantiate(ManagerBoy.StarsPath);
+        sparkle.Transform.SetParent(root.Transform, false);
+        sparkle.Transform.LocalPosition = new Vector3(-0.14f, 0.3f, 0);
+        sparkle.GetComponent<ParticleSystem>()!.SortingOrder = PanelOrder + 5;
+        content.particlesChicken = sparkle.GetComponent<ParticleSystem>();
+        return root;
+    }
+
+    private static GameObject BuildMinecartFarm(World world)
+    {
+        var go = Picture(world, "MinecartFarm", "minecart-farm", Vector2.Zero, FarmMinecartOrder, null);
+        var cart = go.AddComponent<MinecartFarm>();
+        var shrink = go.AddComponent<Minimize>();
+        shrink.velocity = 0.03f;
+        shrink.destroyObject = true;
+        cart.minimizeClass = shrink;
+        return go;
     }
 }

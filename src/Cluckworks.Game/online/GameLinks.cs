@@ -6,10 +6,10 @@ namespace Cluckworks.Game.Online;
 /// </summary>
 public static class GameLinks
 {
-    public const string Host = "https://cluckworks.example";
+    public const string Host = "https://example.com";
     public const string Facebook = Host + "/social";
     public const string PlayStore = Host + "/store";
-    public const string ContactEmail = "contact@cluckworks.example";
+    public const string ContactEmail = "contact@example.com";
     public const string ContactSubject = "Vashel - Contact";
     public const string PrivacyPolicy = Host + "/vashel-privacy-policy.php";
     public const string WebService = Host + "/orv_ws.php";

@@ -107,11 +107,13 @@ public class TapTests
     [InlineData(0, 90, 0.5f, 1f, false)]
     [InlineData(180, 0, -1.5f, 0, true)]   // mirrored: the offset side flips
     [InlineData(180, 0, 1.5f, 0, false)]
-    public void Hit_test_follows_rotation_scale_and_mirroring(float turnY, float turnZ, float x, float y, bool hit)
+    [InlineData(0, 0, 1.5f, 0, true, 0)]     // a depth of 0, as the scale effects write, has no say
+    [InlineData(180, 0, -1.5f, 0, true, 0)]
+    public void Hit_test_follows_rotation_scale_and_mirroring(float turnY, float turnZ, float x, float y, bool hit, float depth = 1)
     {
         var world = TestWorld.Create();
         var go = world.CreateObject("bar");
-        go.Transform.LocalScale = new Vector3(2, 1, 1);
+        go.Transform.LocalScale = new Vector3(2, 1, depth);
         go.Transform.LocalEulerAngles = new Vector3(0, turnY, turnZ);
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector2(1, 0.2f);

@@ -12,8 +12,14 @@ internal sealed class FactoryWorld
     public World World { get; }
 
     public FactoryWorld(ulong seed = 1, Engine.Store.IPreferenceStore? store = null, Engine.Platform.MemoryLogSink? log = null)
+        : this(GameWorld.Create(store: store, seed: seed, log: log))
     {
-        World = GameWorld.Create(store: store, seed: seed, log: log);
+    }
+
+    /// <summary>The factory scene in a world made beforehand (with its managers set as a test needs).</summary>
+    public FactoryWorld(World world)
+    {
+        World = world;
         World.BuildScene(SceneNames.GameplayNew1);
         // The black fade takes taps until the factory shows.
         World.RunUntil(() => World.Find("PanelBlack") is null, 3);

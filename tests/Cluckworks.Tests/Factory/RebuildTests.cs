@@ -133,3 +133,31 @@ public class RebuildFaultTests
         Assert.True(after.Gameplay.Section(1)!.Activated);
     }
 }
+
+public class RebuiltBarnTests
+{
+    [Theory]
+    [InlineData(0, 4, 40f)]
+    [InlineData(4, 2, 10f)]
+    public void A_rebuilt_barn_shows_its_boxes_on_its_board(int completed, int boxes, float value)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(SaveKeys.SAVEGAME, "True");
+        store.SetInt(SaveKeys.BELTS_COMPLETED, completed);
+        store.SetString(SaveKeys.CB_IGNITION(1), "True");
+        store.SetString(SaveKeys.CB_CHICKEN(1, 1), "True");
+        store.SetString(SaveKeys.BARN_BUTTON, "False");
+        store.SetInt(SaveKeys.BARN_LEVEL, 2);
+        store.SetInt(SaveKeys.BARN_QTD, boxes);
+        store.SetFloat(SaveKeys.BARN_BALANCE, value);
+        var f = new FactoryWorld(store: store);
+        f.Until(() => !f.Gameplay.LoadingGame, 20);
+        var barn = f.Gameplay.GetBarnClass()!;
+        Assert.Equal((boxes, value, 6), (barn.NumberBoxes, barn.Cost, barn.MaxBoxes));
+        var board = barn.boardNumberBoxesClass!;
+        Assert.True(board.number1!.ActiveSelf);
+        Assert.Equal(boxes, board.boardNumber1Class!.NumeroEscolhido);
+        Assert.True(f.Gameplay.VerticalBeltActive);
+        Assert.Null(f.Find("LeverVertical"));
+    }
+}

@@ -54,6 +54,14 @@ internal static class GameWorld
         return world;
     }
 
+    /// <summary>A save in which the privacy policy was accepted: the title opens straight away, without the age gate.</summary>
+    public static MemoryPreferenceStore AgreedStore()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(SaveKeys.AGREEPOLICY, "true");
+        return store;
+    }
+
     public static void Frames(this World world, int count)
     {
         for (var i = 0; i < count; i++)

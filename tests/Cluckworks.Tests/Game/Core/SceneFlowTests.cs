@@ -21,7 +21,7 @@ public class SceneFlowTests
     [Fact]
     public void Loading_leads_to_the_title_which_leads_to_the_factory_and_farm_and_back_with_the_music_carried_across()
     {
-        var world = GameWorld.Create();
+        var world = GameWorld.Create(GameWorld.AgreedStore());
         world.Clock().LocalNow = new DateTime(2031, 5, 17, 9, 30, 0, DateTimeKind.Local);
         world.BuildScene(SceneNames.Loading);
         world.RunUntil(() => world.ActiveSceneName == SceneNames.Splash, 1);

@@ -1,0 +1,68 @@
+using Cluckworks.Engine.Store;
+using Cluckworks.Game.Core;
+using Cluckworks.Game.Factory;
+
+namespace Cluckworks.Tests.Factory;
+
+public class HatchTests
+{
+    /// <summary>A full factory saved, arriving back from the farm as the given keys and flag say.</summary>
+    private static FactoryWorld Back(bool manualTimer, bool pendingKey)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(SaveKeys.SAVEGAME, "True");
+        store.SetInt(SaveKeys.BELTS_COMPLETED, 4);
+        store.SetFloat(SaveKeys.BALANCE, 77);
+        store.SetInt(SaveKeys.QTDCHICKENS, 12);
+        if (pendingKey)
+            store.SetString(SaveKeys.EVOLUTION_PENDING, "True");
+        var world = Game.GameWorld.Create(store: store);
+        using (world.Enter())
+            GameManager.instance.StartManualTimer = manualTimer;
+        return new FactoryWorld(world);
+    }
+
+    [Theory]
+    [InlineData(true, false)] // straight from the farm
+    [InlineData(false, true)] // the game was left while the egg was on its way
+    public void The_farm_minecart_rolls_in_the_egg_hatches_and_closing_evolves_one_chicken_for_nothing(bool manualTimer, bool pendingKey)
+    {
+        var f = Back(manualTimer, pendingKey);
+        var cart = f.Find("MinecartFarm");
+        Assert.NotNull(cart);
+        f.Until(() => f.Find(UpgradeChicken.ObjectName) is not null, 10);
+        Assert.True(cart!.Transform.Position.X <= MinecartFarm.Stop + 1e-4f);
+        var panel = f.Find(PanelPaper.ObjectName)!.GetComponent<PanelPaper>()!;
+        Assert.False(panel.btClose!.ActiveSelf); // hidden from the start: the hatch cannot be thrown away
+        Assert.False(panel.buyItemCoin!.ActiveSelf);
+        using (f.World.Enter())
+            Assert.True(GameManager.instance.StartManualTimer);
+
+        f.Until(() => f.Find(PanelPaper.ObjectName) is null && !f.Gameplay.PanelOnScreen, 12);
+        var first = f.Gameplay.Section(1)!.chicken1New!.GetComponent<ChickenAnim>()!;
+        Assert.Equal(Colors.brown, first.ColorChicken);
+        Assert.Equal("WWB", f.Store.String(SaveKeys.CB_EVOLUTION(1)));
+        Assert.Equal(13, f.Store.Int(SaveKeys.QTDCHICKENS));
+        Assert.Equal(77f, f.Store.Float(SaveKeys.BALANCE));
+        Assert.False(f.Store.Has(SaveKeys.EVOLUTION_PENDING));
+        using (f.World.Enter())
+            Assert.False(GameManager.instance.StartManualTimer);
+        Assert.Equal(0, f.World.ErrorCount);
+    }
+
+    [Fact]
+    public void A_pending_countdown_reopens_the_chicken_panel_counting_and_hatches_at_zero()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(SaveKeys.SAVEGAME, "True");
+        store.SetInt(SaveKeys.BELTS_COMPLETED, 4);
+        store.SetInt(SaveKeys.TIMER_EGG, 3);
+        var f = new FactoryWorld(store: store);
+        f.Until(() => f.Find(UpgradeChicken.ObjectName) is not null, 10);
+        f.Frames(2);
+        Assert.NotNull(f.Find("Num1Timer"));
+        f.Until(() => f.Find(PanelPaper.ObjectName) is null, 15);
+        Assert.False(f.Store.Has(SaveKeys.TIMER_EGG));
+        Assert.Equal(Colors.brown, f.Gameplay.Section(1)!.chicken1New!.GetComponent<ChickenAnim>()!.ColorChicken);
+    }
+}
