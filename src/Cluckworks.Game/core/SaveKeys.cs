@@ -65,7 +65,6 @@ public static class SaveKeys
     public const string MINECART_QTDUSED = "MINECART_QTDUSED";
     public const string MINECART_LOAD = "MINECART_LOAD";
     public const string MINECART_LOAD_QTD = "MINECART_LOAD_QTD";
-    public const string EVOLUTION_PENDING = "EVOLUTION_PENDING";
 
     // Farm
     public const string FARM_POWERS = "FARM_POWERS";
@@ -145,7 +144,6 @@ public static class SaveKeys
         new(MINECART_QTDUSED, SaveKind.Int, "0", "Minecart deliveries."),
         new(MINECART_LOAD, SaveKind.Float, "absent", "Coin value the minecart carries from the barn until it is paid; a restart puts it back in the barn."),
         new(MINECART_LOAD_QTD, SaveKind.Int, "absent", "Boxes the minecart carries, with MINECART_LOAD."),
-        new(EVOLUTION_PENDING, SaveKind.Bool, "absent", "The farm's egg is on its way to the factory: written when the farm's progress is deleted, deleted once a chicken has evolved."),
 
         new(FARM_POWERS, SaveKind.String, "absent", "Latest farm power purchase: \"0\" windmill, \"1\"-\"4\" poles, \"5\"-\"7\" small windmills."),
         new(EVOLUTION_PENDING, SaveKind.Int, "absent", "1 while a chicken evolution is owed: written as the egg leaves the farm, before FARM_POWERS is deleted; deleted by the factory."),

@@ -38,7 +38,7 @@ public static class FactoryTemplates
     public const string PanelBuyPath = "Prefabs/Panels/PanelBuy";
     public const string BuyManagerPath = "Prefabs/Panels/BuyManager";
     public const string UpgradeChickenPath = "Prefabs/Panels/UpgradeChicken";
-    public const string MinecartFarmPath = "Prefabs/MinecartFarm";
+
 
     public const string PanelPaperPath = "Prefabs/Panels/PanelPaper";
     public const string UpgradeBoxPath = "Prefabs/Panels/UpgradeBox";
@@ -56,7 +56,6 @@ public static class FactoryTemplates
     // Draw orders within the default layer.
     public const int BackgroundOrder = -100;
     public const int FenceOrder = -80;
-    public const int FarmMinecartOrder = -75;
 
     /// <summary>The grass stands in front of the farm minecart's wheels.</summary>
     public const int GrassOrder = -70;

@@ -222,10 +222,10 @@ public sealed partial class Gameplay : Component, ISoundController, IChickenUpgr
         StartSequence(WaitAndRefreshBalance());
         // Back from the farm with its egg, or left before the egg hatched: the farm minecart rolls in.
         var manager = GameManager.instance;
-        if (DatabaseGame.instance.GetBool(SaveKeys.EVOLUTION_PENDING))
+        if (DatabaseGame.instance.HasKey(SaveKeys.EVOLUTION_PENDING))
             manager.StartManualTimer = true;
         if (manager.StartManualTimer)
-            World.Instantiate(FactoryTemplates.MinecartFarmPath).GetComponent<MinecartFarm>()?.MoveAtGameplay();
+            World.Instantiate(Farm.MinecartFarm.TemplatePath).GetComponent<Farm.MinecartFarm>()?.MoveAtGameplay();
         yield return Wait.For(LoadDatabaseGame());
     }
 

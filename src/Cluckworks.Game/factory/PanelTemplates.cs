@@ -19,7 +19,7 @@ public static class PanelTemplates
         catalog.AddTemplate(UpgradeBeltPath, BuildUpgradeBelt);
         catalog.AddTemplate(UpgradeMinecartPath, BuildUpgradeMinecart);
         catalog.AddTemplate(UpgradeChickenPath, BuildUpgradeChicken);
-        catalog.AddTemplate(MinecartFarmPath, BuildMinecartFarm);
+
     }
 
     /// <summary>Where the before and after pictures stand on the paper.</summary>
@@ -231,16 +231,5 @@ public static class PanelTemplates
         sparkle.GetComponent<ParticleSystem>()!.SortingOrder = PanelOrder + 5;
         content.particlesChicken = sparkle.GetComponent<ParticleSystem>();
         return root;
-    }
-
-    private static GameObject BuildMinecartFarm(World world)
-    {
-        var go = Picture(world, "MinecartFarm", "minecart-farm", Vector2.Zero, FarmMinecartOrder, null);
-        var cart = go.AddComponent<MinecartFarm>();
-        var shrink = go.AddComponent<Minimize>();
-        shrink.velocity = 0.03f;
-        shrink.destroyObject = true;
-        cart.minimizeClass = shrink;
-        return go;
     }
 }

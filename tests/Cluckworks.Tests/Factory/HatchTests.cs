@@ -15,7 +15,7 @@ public class HatchTests
         store.SetFloat(SaveKeys.BALANCE, 77);
         store.SetInt(SaveKeys.QTDCHICKENS, 12);
         if (pendingKey)
-            store.SetString(SaveKeys.EVOLUTION_PENDING, "True");
+            store.SetInt(SaveKeys.EVOLUTION_PENDING, 1);
         var world = Game.GameWorld.Create(store: store);
         using (world.Enter())
             GameManager.instance.StartManualTimer = manualTimer;
@@ -31,7 +31,7 @@ public class HatchTests
         var cart = f.Find("MinecartFarm");
         Assert.NotNull(cart);
         f.Until(() => f.Find(UpgradeChicken.ObjectName) is not null, 10);
-        Assert.True(cart!.Transform.Position.X <= MinecartFarm.Stop + 1e-4f);
+        Assert.True(cart!.Transform.Position.X <= 0.29f + 1e-4f);
         var panel = f.Find(PanelPaper.ObjectName)!.GetComponent<PanelPaper>()!;
         Assert.False(panel.btClose!.ActiveSelf); // hidden from the start: the hatch cannot be thrown away
         Assert.False(panel.buyItemCoin!.ActiveSelf);
