@@ -157,12 +157,21 @@ public sealed class GameManager : Component
             {
                 isRunning = false;
                 var db = DatabaseGame.instance;
+                var panel = World.Find("UpgradeChicken");
+                var host = World.Find(SceneNames.GameplayObject)?.GetComponent<IChickenUpgradeHost>();
+                if (panel is null && host is null)
+                {
+                    // Ended away from the factory: a countdown of 0 left in the save opens the
+                    // panel at the next factory start, so the evolution is not lost.
+                    db.SetInt(SaveKeys.TIMER_EGG, 0);
+                    yield break;
+                }
                 db.DeleteKey(SaveKeys.TIMER_EGG);
                 db.DeleteKey(SaveKeys.TIMER_LOAD);
-                if (World.Find("UpgradeChicken") is { } panel)
+                if (panel is not null)
                     panel.GetComponent<IChickenHatch>()?.ShowChicken();
                 else
-                    World.Find(SceneNames.GameplayObject)?.GetComponent<IChickenUpgradeHost>()?.ShowUpgradeChicken(true);
+                    host!.ShowUpgradeChicken(true);
             }
             yield return Wait.Seconds(0.01f);
         }
