@@ -157,21 +157,15 @@ public sealed class GameManager : Component
             {
                 isRunning = false;
                 var db = DatabaseGame.instance;
-                var panel = World.Find("UpgradeChicken");
-                var host = World.Find(SceneNames.GameplayObject)?.GetComponent<IChickenUpgradeHost>();
-                if (panel is null && host is null)
-                {
-                    // Ended away from the factory: a countdown of 0 left in the save opens the
-                    // panel at the next factory start, so the evolution is not lost.
-                    db.SetInt(SaveKeys.TIMER_EGG, 0);
-                    yield break;
-                }
                 db.DeleteKey(SaveKeys.TIMER_EGG);
                 db.DeleteKey(SaveKeys.TIMER_LOAD);
-                if (panel is not null)
+                if (World.Find("UpgradeChicken") is { } panel)
                     panel.GetComponent<IChickenHatch>()?.ShowChicken();
+                else if (World.Find(SceneNames.GameplayObject)?.GetComponent<IChickenUpgradeHost>() is { } factory)
+                    factory.ShowUpgradeChicken(true);
                 else
-                    host!.ShowUpgradeChicken(true);
+                    // Ended away from the factory: a countdown of 0 stays, so the next factory start hatches the egg.
+                    db.SetInt(SaveKeys.TIMER_EGG, 0);
             }
             yield return Wait.Seconds(0.01f);
         }

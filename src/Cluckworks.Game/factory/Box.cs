@@ -139,8 +139,8 @@ public sealed class Box : Component
         if (record.Length == 0)
             return;
         var letters = record.Length >= 2 && char.IsAsciiDigit(record[0]) && char.IsAsciiDigit(record[1]) ? record[2..] : record;
-        if (letters.Length > numEggsMax || letters.Any(letter => letter is not ('W' or 'B' or 'O')))
-            World.Log.Info($"save: {nameConfigPrefs} \"{record}\" does not fit a box of {numEggsMax}, read as its first {Math.Min(letters.Length, numEggsMax)} eggs, unknown colours white");
+        if (letters.Length > numEggsMax)
+            World.Log.Info($"save: {nameConfigPrefs} holds {letters.Length} eggs for a box of {numEggsMax}; the box takes {numEggsMax}");
         foreach (var letter in letters)
         {
             if (numEggs >= numEggsMax)

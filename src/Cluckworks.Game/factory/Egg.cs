@@ -25,6 +25,9 @@ public sealed class Egg : Component
     public Sprite? imageBroken;
     public CircleCollider? colliderEgg;
     public Rotation? rotationClass;
+
+    /// <summary>The splash of a breaking egg, shown with the broken picture, in the egg's tint.</summary>
+    public GameObject? burst;
     private Gameplay? gameplayClass;
     private bool sliding;
 
@@ -159,6 +162,12 @@ public sealed class Egg : Component
         moving = false;
         if (spRenderer is not null)
             spRenderer.Sprite = imageBroken;
+        if (burst is not null)
+        {
+            burst.SetActive(true);
+            if (burst.GetComponent<SpriteRenderer>() is { } splash && spRenderer is not null)
+                splash.Color = spRenderer.Color;
+        }
         if (rigidBody is not null)
         {
             rigidBody.GravityScale = 0.05f;

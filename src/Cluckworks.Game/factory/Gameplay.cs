@@ -9,7 +9,7 @@ namespace Cluckworks.Game.Factory;
 /// tables, the purchase of sections, the creation of boxes, the pointer, the sound groups, the
 /// play-time counter and the ways out.
 /// </summary>
-public sealed partial class Gameplay : Component, ISoundController, IChickenUpgradeHost
+public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
 {
     public SoundGroups Sounds { get; } = new("ConveyorBelt", "Buttons", "Chicken", "Box", "VerticalBelt", "Minecart", "Gameplay", "MusicGame");
 
@@ -242,7 +242,7 @@ public sealed partial class Gameplay : Component, ISoundController, IChickenUpgr
             yield break;
         loadingGame = true;
         started.Clear();
-        CheckSave();
+        clampsLogged.Clear();
         var db = DatabaseGame.instance;
         ReloadManagers();
         var completed = Clamped(SaveKeys.BELTS_COMPLETED, 0, SectionsMax, 0);
@@ -302,12 +302,22 @@ public sealed partial class Gameplay : Component, ISoundController, IChickenUpgr
     /// <summary>A stored whole number kept inside its range, with one log line when it was not.</summary>
     private int Clamped(string key, int min, int max, int absent)
     {
-        var value = DatabaseGame.instance.GetInt(key, absent);
+        var db = DatabaseGame.instance;
+        // Every box reads the box level: a bad value is said once per rebuild, not once per box.
+        var first = !clampsLogged.Contains(key);
+        if (first && db.HasKey(key) && World.Store.Entries().FirstOrDefault(e => e.Key == key) is { Kind: not Engine.Store.StoreKind.Int } wrong)
+        {
+            World.Log.Info($"save: {key} holds {wrong.Kind} {wrong.Value}, not a whole number; taken as {absent}");
+            clampsLogged.Add(key);
+        }
+        var value = db.GetInt(key, absent);
         var kept = Math.Clamp(value, min, max);
-        if (kept != value)
+        if (kept != value && clampsLogged.Add(key))
             World.Log.Info($"save: {key} {value} out of {min}..{max}, taken as {kept}");
         return kept;
     }
+
+    private readonly HashSet<string> clampsLogged = new();
 
     private IEnumerator<Wait> ReloadCompleteBelt(int completed)
     {
@@ -422,7 +432,7 @@ public sealed partial class Gameplay : Component, ISoundController, IChickenUpgr
                 buttonUpdateBarnClass.GameObject.SetActive(true);
             }
         }
-        var count = SavedBarnCount(barn);
+        var count = Clamped(SaveKeys.BARN_QTD, 0, barn.MaxBoxes, 0) + Math.Max(0, db.GetInt(SaveKeys.MINECART_LOAD_QTD));
         var value = MathF.Max(0, db.GetFloat(SaveKeys.BARN_BALANCE)) + MathF.Max(0, db.GetFloat(SaveKeys.MINECART_LOAD));
         if (db.HasKey(SaveKeys.MINECART_LOAD) || db.HasKey(SaveKeys.MINECART_LOAD_QTD))
         {
@@ -550,7 +560,7 @@ public sealed partial class Gameplay : Component, ISoundController, IChickenUpgr
     {
         var db = DatabaseGame.instance;
         if (loadingGame)
-            levelBox = Math.Clamp(db.GetInt(SaveKeys.BOX_LEVEL, 1), 1, levelBoxMax);
+            levelBox = Clamped(SaveKeys.BOX_LEVEL, 1, levelBoxMax, 1);
         var box = World.Instantiate(FactoryTemplates.BoxPath).GetComponent<Box>()!;
         box.GroundColliderEgg = Section(value)?.groundColliderEgg;
         box.ConfigBox(value, levelBox);
@@ -731,10 +741,11 @@ public sealed partial class Gameplay : Component, ISoundController, IChickenUpgr
         RefreshButtonsUpgrade();
     }
 
-    /// <summary>A full section offers the next one, unless a section button is already waiting.</summary>
+    /// <summary>The newest section, once full, offers the next one, unless a section button is already waiting.</summary>
     public void CheckCreateButtonNextBelt(int numSection)
     {
-        if (World.Find("ButtonCreateBelt") is null && numSection is >= 1 and <= 3 && Section(numSection) is { NumChickenVisible: 3 })
+        if (World.Find("ButtonCreateBelt") is null && numSection is >= 1 and <= 3 && numSection == qtdSections
+            && Section(numSection) is { NumChickenVisible: 3 })
             CreateButtonNextBelt();
     }
 

@@ -239,6 +239,8 @@ public static class LineTemplates
         egg.imageBroken = FactoryArt.Get(world, "egg-broken");
         egg.colliderEgg = shape;
         egg.rotationClass = spin;
+        egg.burst = Picture(world, "Burst", "explosion", Vector2.Zero, EggDroppedOrder + 1, go.Transform);
+        egg.burst.SetActive(false);
         return go;
     }
 

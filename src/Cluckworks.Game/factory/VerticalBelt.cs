@@ -43,16 +43,22 @@ public sealed class VerticalBelt : Component
         StartSequence(PlaySound());
         while (true)
         {
-            foreach (var part in new[] { part1, part2, part3, part4 })
-                if (part is not null)
-                {
-                    var p = part.Transform.LocalPosition;
-                    part.Transform.LocalPosition = new Vector3(p.X, p.Y + velocity, 0);
-                }
+            Lift(part1);
+            Lift(part2);
+            Lift(part3);
+            Lift(part4);
             _ = Reorganize(part1, part2, part3, part4) || Reorganize(part2, part3, part4, part1)
                 || Reorganize(part3, part4, part1, part2) || Reorganize(part4, part1, part2, part3);
             yield return Wait.Seconds(0.01f);
         }
+    }
+
+    private void Lift(GameObject? part)
+    {
+        if (part is null)
+            return;
+        var p = part.Transform.LocalPosition;
+        part.Transform.LocalPosition = new Vector3(p.X, p.Y + velocity, 0);
     }
 
     /// <summary>When A has reached the top it goes to the bottom and the others close up behind it.</summary>

@@ -1,3 +1,4 @@
+using Cluckworks.Tests.Game;
 using Cluckworks.Engine.Store;
 using Cluckworks.Game.Core;
 using Cluckworks.Game.Factory;
@@ -63,6 +64,30 @@ public class HatchTests
         Assert.NotNull(f.Find("Num1Timer"));
         f.Until(() => f.Find(PanelPaper.ObjectName) is null, 15);
         Assert.False(f.Store.Has(SaveKeys.TIMER_EGG));
+        Assert.Equal(Colors.brown, f.Gameplay.Section(1)!.chicken1New!.GetComponent<ChickenAnim>()!.ColorChicken);
+    }
+}
+
+public class CountdownAwayTests
+{
+    [Fact]
+    public void A_countdown_ending_away_from_the_factory_keeps_the_evolution_for_the_next_factory_start()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(SaveKeys.SAVEGAME, "True");
+        store.SetInt(SaveKeys.BELTS_COMPLETED, 4);
+        var away = Game.GameWorld.Create(store: store);
+        away.BuildScene(SceneNames.Farm);
+        using (away.Enter())
+            GameManager.instance.StartTimer(0, null, null);
+        away.Frames(3);
+        Assert.Equal(0, away.ErrorCount);
+        Assert.Equal(0, store.GetInt(SaveKeys.TIMER_EGG, -1));
+
+        var f = new FactoryWorld(store: store);
+        f.Until(() => f.Find(UpgradeChicken.ObjectName) is not null, 10);
+        f.Until(() => f.Find(PanelPaper.ObjectName) is null, 15);
+        Assert.False(store.HasKey(SaveKeys.TIMER_EGG));
         Assert.Equal(Colors.brown, f.Gameplay.Section(1)!.chicken1New!.GetComponent<ChickenAnim>()!.ColorChicken);
     }
 }

@@ -94,12 +94,12 @@ public class RestoreBadSaveTests
             || after.Boxes > before.Boxes || after.Earned > before.Earned, $"no progress from {before}");
     }
 
-    /// <summary>A full first section with the vertical belt and minecart in service, as a real save holds it.</summary>
-    private static MemoryPreferenceStore OneCompleteSection()
+    /// <summary>Four full sections, each with its box, as a real save holds them.</summary>
+    private static MemoryPreferenceStore FullFactory()
     {
         var store = new MemoryPreferenceStore();
         store.SetString(SaveKeys.SAVEGAME, "True");
-        store.SetInt(SaveKeys.BELTS_COMPLETED, 1);
+        store.SetInt(SaveKeys.BELTS_COMPLETED, 4);
         store.SetString(SaveKeys.BARN_BUTTON, "False");
         store.SetInt(SaveKeys.BARN_LEVEL, 1);
         return store;
@@ -111,12 +111,12 @@ public class RestoreBadSaveTests
     [InlineData("BELT_LEVEL", 99, "BELT_LEVEL 99")]
     [InlineData("MINECART_LEVEL", 0, "MINECART_LEVEL 0")]
     [InlineData("BARN_LEVEL", 99, "BARN_LEVEL 99")]
-    [InlineData("BOX_LEVEL", 0, "BOX_LEVEL 0")]
+    [InlineData("BOX_LEVEL", 0, "BOX_LEVEL 0")] // read by each of the four boxes
     [InlineData("BARN_QTD", 50, "BARN_QTD 50")]
     [InlineData("COR_SHOWNEXTBUTTONS", 7, "COR_SHOWNEXTBUTTONS 7")]
     public void A_number_out_of_its_range_is_taken_inside_it_with_one_log_line(string key, int value, string logged)
     {
-        var store = OneCompleteSection();
+        var store = FullFactory();
         store.SetInt(key, value);
         var log = new MemoryLogSink();
         var f = new FactoryWorld(store: store, log: log);
@@ -132,7 +132,7 @@ public class RestoreBadSaveTests
     [InlineData("WBOWBOWBO", 3)]
     public void A_box_record_longer_than_its_box_fills_the_box_and_says_so_once(string record, int eggs)
     {
-        var store = OneCompleteSection();
+        var store = FullFactory();
         store.SetString(SaveKeys.BOX_EGGS(1), record);
         var log = new MemoryLogSink();
         var f = new FactoryWorld(store: store, log: log);
