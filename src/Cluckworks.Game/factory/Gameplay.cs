@@ -516,6 +516,9 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
     {
         var cost = button.Cost;
         RefreshBalance(-cost, qtdSections >= 1);
+        // Bought with the charge: a quit before the section arrives rebuilds it instead of selling it again.
+        if (!loadingGame && qtdSections < SectionsMax)
+            DatabaseGame.instance.SetBool(SaveKeys.BTN_CREATEBELT(qtdSections + 1), false);
         RefreshAllButtons();
         StartSequence(ShrinkAndBuild(button));
     }

@@ -125,6 +125,28 @@ public class RestoreTests
         Assert.True(after.Gameplay.VerticalBeltActive && after.Gameplay.MinecartVisible);
     }
 
+    [Theory]
+    [InlineData(0.1f)] // charged, the button still shrinking
+    [InlineData(1.5f)] // the section on its way
+    public void A_section_bought_just_before_a_quit_comes_back_bought_and_is_not_charged_twice(float quitAfter)
+    {
+        var store = Saved((SaveKeys.BELTS_COMPLETED, 1), (SaveKeys.BTN_CREATEBELT(2), true), (SaveKeys.BALANCE, 300f),
+            (SaveKeys.BARN_BUTTON, false), (SaveKeys.BARN_LEVEL, 2));
+        var before = new FactoryWorld(store: store);
+        before.Until(() => before.Find(PanelPaper.ObjectName)?.GetComponent<PanelPaper>() is { Maximizing: false }, 8);
+        Assert.True(before.Tap("ClosePanelPaper"));
+        before.Until(() => !before.Gameplay.PanelOnScreen, 3);
+        before.TapWhenThere("ButtonCreateBelt", 3);
+        before.Seconds(quitAfter);
+        Assert.Equal(200f, before.Store.Float(SaveKeys.BALANCE));
+
+        var after = new FactoryWorld(store: store);
+        after.Until(() => !after.Gameplay.LoadingGame, 20);
+        after.Seconds(1);
+        Assert.Equal("sections [3,0 waiting] section button - minecart button False", Offered(after));
+        Assert.Equal(200f, after.Store.Float(SaveKeys.BALANCE));
+    }
+
     [Fact]
     public void A_countdown_that_ends_after_the_factory_was_left_keeps_the_evolution_for_the_next_factory_start()
     {
