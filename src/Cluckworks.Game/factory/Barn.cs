@@ -54,7 +54,8 @@ public sealed class Barn : Component
         {
             maxBoxes = value;
             boardNumberBoxesClass?.ChangeImage(false, false);
-            particlesBarn?.Play();
+            if (gameplayClass is not { LoadingGame: true })
+                particlesBarn?.Play();
         }
     }
 

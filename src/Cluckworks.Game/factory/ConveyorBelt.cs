@@ -25,6 +25,7 @@ public sealed class ConveyorBelt : Component
     public ChickenAnim? chicken1NewAnimClass, chicken2NewAnimClass, chicken3NewAnimClass;
     public BoxCollider? groundColliderEgg;
     public BoxCollider? colliderBelt;
+    public Engine.Particles.ParticleSystem? particlesChicken;
 
     private int numSection = 1;
     private int numberConveyorBelt = 1;
@@ -38,6 +39,9 @@ public sealed class ConveyorBelt : Component
 
     /// <summary>Local x of the chicken buttons (and nests) of chickens 1, 2 and 3.</summary>
     public static readonly float[] ChickenX = { 1.058f, 0.156f, -0.746f };
+
+    /// <summary>Local x of the sparkle at an evolving chicken 1, 2, 3.</summary>
+    private static readonly float[] SparkleX = { 1.19f, 0.3f, -0.54f };
 
     public int NumSection => numSection;
     public int NumberConveyorBelt => numberConveyorBelt;
@@ -337,6 +341,12 @@ public sealed class ConveyorBelt : Component
             evolvedAll = true;
         if (loading)
             return;
+        if (particlesChicken is not null)
+        {
+            particlesChicken.Transform.LocalPosition = new Vector3(SparkleX[chosen], 0, 0);
+            particlesChicken.GameObject.SetActive(true);
+            particlesChicken.Play();
+        }
         var db = DatabaseGame.instance;
         db.SetString(SaveKeys.CB_EVOLUTION(numSection), colorTarget == Colors.brown ? BrownStrings[chosen] : OrangeStrings[chosen]);
         GameManager.instance.IncQtdChickens();

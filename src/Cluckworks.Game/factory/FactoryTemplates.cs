@@ -225,6 +225,10 @@ public static class FactoryTemplates
         barn.barnDoorRight = right;
         barn.boardNumberBoxes = board;
         barn.boardNumberBoxesClass = boardClass;
+        var stars = world.Instantiate(ManagerBoy.StarsPath);
+        stars.Transform.SetParent(barnGo.Transform, false);
+        stars.Transform.LocalPosition = new Vector3(-1.57f, 3.3f, 0);
+        barn.particlesBarn = stars.GetComponent<Engine.Particles.ParticleSystem>();
 
         var cartGo = world.CreateObject("Minecart", t);
         Picture(world, "Cart", "minecart", Vector2.Zero, TopStripOrder + 10, cartGo.Transform);

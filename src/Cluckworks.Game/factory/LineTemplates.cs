@@ -120,6 +120,10 @@ public static class LineTemplates
         lever.zoomLessClass = Shrink(leverGo);
         lever.conveyorBeltClass = section;
         section.lever = leverGo;
+
+        var sparkle = world.Instantiate(ManagerBoy.StarsPath);
+        sparkle.Transform.SetParent(t, false);
+        section.particlesChicken = sparkle.GetComponent<Engine.Particles.ParticleSystem>();
         return root;
     }
 

@@ -100,7 +100,8 @@ internal sealed class FactoryWorld
     /// <summary>
     /// Plays as a quick player would for the given game seconds: every half second it takes
     /// the first thing on offer it can use (closed boxes, levers, the minecart once the barn is
-    /// full, affordable buttons, a panel's purchase or, when it cannot pay, its close button).
+    /// full, affordable buttons and panels, a panel's purchase or, when it cannot pay, its close
+    /// button); it does not go to the farm.
     /// </summary>
     public void PlayFor(float seconds)
     {
@@ -112,6 +113,12 @@ internal sealed class FactoryWorld
             {
                 if (panel.GetComponent<PanelPaper>() is { Maximizing: false })
                     _ = TapIfOpaque(BuyItemCoin.ObjectName) || Tap("ClosePanelPaper");
+                continue;
+            }
+            if (World.Find(PanelBuy.ObjectName) is { } managers)
+            {
+                if (managers.GetComponent<PanelBuy>() is { Maximizing: false })
+                    _ = TapIfOpaque(BuyItemCoin.ObjectName) || Tap("ClosePanelBuy");
                 continue;
             }
             for (var n = 1; n <= 4; n++)
@@ -127,7 +134,8 @@ internal sealed class FactoryWorld
             var g = Gameplay;
             _ = (balance >= Gameplay.PriceBox(g.LevelBox) && TapIfOpaque("ButtonUpgradeBox"))
                 || (balance >= Gameplay.PriceBelt(g.LevelBelt) && TapIfOpaque("ButtonUpgradeBelt"))
-                || (balance >= Gameplay.PriceMinecart(g.LevelMinecart) && TapIfOpaque("ButtonUpgradeMinecart"));
+                || (balance >= Gameplay.PriceMinecart(g.LevelMinecart) && TapIfOpaque("ButtonUpgradeMinecart"))
+                || (balance >= Gameplay.PriceManager(g.QtdManagersCreated + 1) && TapIfOpaque("ButtonBuyManager"));
         }
     }
 

@@ -14,7 +14,7 @@ public class RebuildTests
         using var _ = f.World.Enter();
         var g = f.Gameplay;
         var d = new StringBuilder();
-        d.Append(CultureInfo.InvariantCulture, $"balance {GameManager.instance.Balance}; levels box {g.LevelBox} belt {g.LevelBelt} minecart {g.LevelMinecart} barn {g.LevelBarn}; ");
+        d.Append(CultureInfo.InvariantCulture, $"balance {GameManager.instance.Balance}; levels box {g.LevelBox} belt {g.LevelBelt} minecart {g.LevelMinecart} barn {g.LevelBarn}; managers {g.QtdManagersCreated}; ");
         for (var n = 1; n <= g.QtdSections; n++)
         {
             var s = g.Section(n)!;
@@ -56,6 +56,7 @@ public class RebuildTests
     [InlineData(150f)]
     [InlineData(420f)]
     [InlineData(900f)]
+    [InlineData(2400f)]
     public void Quitting_at_any_moment_and_starting_again_rebuilds_the_same_factory(float playSeconds)
     {
         var store = new MemoryPreferenceStore();
