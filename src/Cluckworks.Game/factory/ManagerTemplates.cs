@@ -115,12 +115,23 @@ public static class ManagerTemplates
         return go;
     }
 
+    /// <summary>The manager at work: the boy pushing a closed box, stars about him, in the middle of the paper.</summary>
     private static GameObject BuildBuyManager(World world)
     {
         var root = world.CreateObject("BuyManager");
         root.AddComponent<BuyManager>();
-        var boy = Picture(world, "Manager", "manager-boy-stand", new Vector2(0.3f, -0.4f), PanelOrder + 2, root.Transform);
-        boy.Transform.LocalScale = new Vector3(2.2f, 2.2f, 1);
+        var box = Picture(world, "Box", "box-closed", new Vector2(0.45f, 0.1f), PanelOrder + 1, root.Transform);
+        box.Transform.LocalScale = new Vector3(1.9f, 1.9f, 1);
+        // The boy's picture hangs from its top right: at 1.9 his feet stand on the box's foot.
+        var boy = Picture(world, "Manager", "manager-boy-tap", new Vector2(0.1f, 1.2f), PanelOrder + 2, root.Transform);
+        boy.Transform.LocalScale = new Vector3(1.9f, 1.9f, 1);
+        var star = FactoryArt.Get(world, "star");
+        Vector3[] stars = { new(-1.55f, 1.2f, 1.4f), new(-0.35f, 1.4f, 1f), new(1.55f, 0.9f, 1.2f), new(1.25f, -0.35f, 0.8f) };
+        for (var i = 0; i < stars.Length; i++)
+        {
+            var s = Picture(world, "Star" + (i + 1), star, new Vector2(stars[i].X, stars[i].Y), PanelOrder + 2, root.Transform);
+            s.Transform.LocalScale = new Vector3(stars[i].Z, stars[i].Z, 1);
+        }
         return root;
     }
 }
