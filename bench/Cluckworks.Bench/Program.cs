@@ -1,3 +1,5 @@
+using Cluckworks.Engine;
+
 namespace Cluckworks.Bench;
 
 /// <summary>Runs the benchmarks by name ("all" by default); the figures go to docs/performance.md by hand.</summary>
@@ -108,6 +110,22 @@ internal static class Program
             Console.WriteLine($"(f) store write latency: p50 {p50:0.0} µs, p99 {p99:0.0} µs (target p99 < 1,000 µs)");
             ran = true;
         }
+        if (all || which == "factory")
+        {
+            var r = FactoryBench.Run(assets, 1);
+            Console.WriteLine($"(l) the bot's two-hour playthrough from a fresh save: {r.PlaythroughSeconds:0.0} s, {r.PlaythroughMinutes * 60 / r.PlaythroughSeconds:0}x real time (target >= 1,000x: under 7.2 s)");
+            Console.WriteLine($"(m) the full factory ({r.Sections} full sections, {r.Managers} managers{(r.Full ? "" : ", not all bought")}, the bot playing): {r.FullFramesPerSecond:0} frames/s, {r.FullFramesPerSecond / GameTime.FramesPerSecond:0}x real time over {r.FullFrames:N0} factory frames");
+            Console.WriteLine($"(n) managed allocation in the full factory: {r.BytesPerFrame:0.0} bytes/frame (target <= 256)");
+            ran = true;
+        }
+        if (which == "economy")
+        {
+            // Run alone: it writes docs/economy.md and docs/economy.svg.
+            var minutes = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 120;
+            var seed = args.Length > 2 ? ulong.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
+            EconomyReport.Run(repo, minutes, seed);
+            ran = true;
+        }
         if (all || which == "load")
         {
             var server = Path.Combine(repo, "src", "Cluckworks.Server", "bin", "Release", "net10.0", "Cluckworks.Server");
@@ -129,7 +147,7 @@ internal static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, farm, startup, store, load, bare-window, idle, all)");
+            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, farm, startup, store, load, bare-window, idle, factory, economy, all)");
             return 2;
         }
         return 0;

@@ -135,6 +135,8 @@ public static class GameHost
         });
         world.SetSingleton(sounds);
         world.SetSingleton(online);
+        if (options.Autoplay)
+            Autoplay.Attach(world, options.Seed);
         return world;
     }
 

@@ -25,6 +25,7 @@ public sealed class HostCommandLine
     private readonly Option<string[]> tap = new("--tap") { HelpName = "NAME@SECONDS", Description = "Tap the named object that many seconds of frames into the run (repeatable)", AllowMultipleArgumentsPerToken = false };
     private readonly Option<string?> screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write a PNG of the window to FILE when quitting (needs a window)" };
     private readonly Option<string?> dump = new("--dump") { HelpName = "FILE", Description = "Write a JSON dump of objects and save keys to FILE when quitting" };
+    private readonly Option<bool> autoplay = new("--autoplay") { Description = "A bot plays the game through taps, with a person's reaction time drawn from --seed" };
     private readonly Option<string?> online = new("--online") { HelpName = "URL", Description = "The companion server's http or https URL (default: the game's offline services, or settings.json's \"Online\")" };
     private readonly Option<string?> size = new("--size") { HelpName = "WIDTHxHEIGHT", Description = $"Window size WIDTHxHEIGHT (default 540x960; width {MinWidth} to {MaxWidth}, height {MinHeight} to {MaxHeight})" };
 
@@ -32,7 +33,7 @@ public sealed class HostCommandLine
     {
         Root = new RootCommand((description ?? Composition.Game.Description) + ". Exits 0 when done, 1 when the run failed (a broken asset, a tap that found nothing or never came, a dump or screenshot not written), 2 for a usage error or no display.")
         {
-            headless, seconds, save, seed, scene, tap, screenshot, dump, size, online,
+            headless, seconds, save, seed, scene, tap, screenshot, dump, size, online, autoplay,
         };
     }
 
@@ -108,6 +109,7 @@ public sealed class HostCommandLine
             Online = server,
             Width = w,
             Height = h,
+            Autoplay = parse.GetValue(autoplay),
         }, null);
     }
 

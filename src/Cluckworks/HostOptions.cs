@@ -37,4 +37,5 @@ public sealed record HostOptions
     public string? Online { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    public bool Autoplay { get; init; }
 }

@@ -48,11 +48,10 @@ public abstract class Collider : Component
     /// <summary>Whether a world point lies inside the shape as the object now stands.</summary>
     public bool ContainsPoint(Vector2 world)
     {
-        // Only the plane counts: effects that set the depth scale to 0 leave a button tappable.
-        var m = Transform.LocalToWorld;
-        if (!Matrix3x2.Invert(new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42), out var inverse))
+        if (!Transform.TryGetWorldToLocal(out var inverse))
             return false;
-        return ContainsLocal(Vector2.Transform(world, inverse) - offset);
+        var local = Vector3.Transform(new Vector3(world, 0), inverse);
+        return ContainsLocal(new Vector2(local.X, local.Y) - offset);
     }
 
     /// <summary>The test in the object's local space, relative to the shape's centre.</summary>

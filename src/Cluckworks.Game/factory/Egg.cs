@@ -40,6 +40,9 @@ public sealed class Egg : Component
     public float VelocityEgg { get => velocityEgg; set => velocityEgg = value; }
     public bool Moving { get => moving; set => moving = value; }
 
+    /// <summary>Below the view's bottom edge (y −5).</summary>
+    public const float OutOfSight = -6f;
+
     public static readonly Color BrownTint = Color.FromBytes(150, 75, 0);
     public static readonly Color OrangeTint = Color.FromBytes(255, 118, 0);
 
@@ -152,6 +155,12 @@ public sealed class Egg : Component
         while (!broken)
         {
             Transform.LocalPosition -= new Vector3(velocityEgg, 0, 0);
+            // One that slid past the box and the floor under it would fall for ever.
+            if (Transform.Position.Y < OutOfSight)
+            {
+                World.Destroy(GameObject);
+                yield break;
+            }
             yield return Wait.Seconds(0.01f);
         }
     }

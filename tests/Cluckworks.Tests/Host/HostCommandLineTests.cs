@@ -34,7 +34,7 @@ public class HostCommandLineTests
         var (options, error) = HostCommandLine.Read(new[]
         {
             "--headless", "--seconds", "2.5", "--seed", "42", "--scene", "Farm", "--tap", "ButtonPlay@1e0",
-            "--save", "s.db", "--dump", "d.json", "--size", "1080x1920",
+            "--save", "s.db", "--dump", "d.json", "--size", "1080x1920", "--autoplay",
         });
         Assert.Null(error);
         Assert.Equal(new HostOptions
@@ -48,6 +48,7 @@ public class HostCommandLineTests
             Dump = "d.json",
             Width = 1080,
             Height = 1920,
+            Autoplay = true,
         }, options);
         Assert.Equal(new[] { new ScriptedTap("ButtonPlay", 1) }, options.Taps);
     }
