@@ -9,8 +9,9 @@ using Cluckworks.Game.Factory;
 namespace Cluckworks.Tests.Factory;
 
 /// <summary>
-/// One long game played through taps; every few game minutes the save is copied, as if the
-/// player had quit there, and a new world on the copy must show the same factory.
+/// One long game played through taps, by a quick player or by the bot; every few game minutes
+/// the save is copied, as if the player had quit there, and a new world on the copy must show
+/// the same factory.
 /// </summary>
 public class RestoreRoundTripTests
 {
@@ -93,18 +94,33 @@ public class RestoreRoundTripTests
         return copy;
     }
 
-    [Fact]
-    public void Every_few_game_minutes_of_a_played_factory_a_quit_and_a_restart_give_back_the_same_factory()
+    [Theory]
+    [InlineData("quick player", 5)]
+    [InlineData("bot", 3)]
+    [InlineData("bot", 8)]
+    public void Every_few_game_minutes_of_a_played_factory_a_quit_and_a_restart_give_back_the_same_factory(string player, ulong seed)
     {
         var store = new MemoryPreferenceStore();
-        var f = new FactoryWorld(seed: 5, store: store);
+        var f = new FactoryWorld(seed: seed, store: store);
+        var bot = player == "bot";
+        if (bot)
+            Autoplay.Attach(f.World, seed);
         var checkpoints = new List<string>();
         for (var minute = 6; minute <= 120; minute += 6)
         {
             var until = minute * 60 * GameTime.FramesPerSecond;
             while (f.World.Time.Frame < until)
-                Play(f);
-            Settle(f, closePanels: true);
+            {
+                if (bot)
+                    f.Frames(30);
+                else
+                    Play(f);
+            }
+            // The bot takes the way to the farm once evolutions are offered; the factory's part ends there.
+            if (f.World.ActiveSceneName != SceneNames.GameplayNew1)
+                break;
+            // The bot closes its own panels; the quick player's are closed for it.
+            Settle(f, closePanels: !bot);
             var saved = Describe(f, (f.Store.Float(SaveKeys.BALANCE), f.Gameplay.GetBarnClass()!.NumberBoxes + f.Store.Int(SaveKeys.MINECART_LOAD_QTD)));
             checkpoints.Add(saved);
 
@@ -114,11 +130,11 @@ public class RestoreRoundTripTests
             after.Seconds(4); // offers the rebuild replays come within a few seconds
             Settle(after, closePanels: true);
             var rebuilt = Describe(after, kept);
-            Assert.True(saved == rebuilt, $"minute {minute}:\n{saved}\n{rebuilt}");
+            Assert.True(saved == rebuilt, $"{player} {seed}, minute {minute}:\n{saved}\n{rebuilt}");
             Assert.Equal(0, after.World.ErrorCount);
         }
         Assert.Equal(0, f.World.ErrorCount);
-        // The run reached far enough to matter: several sections and a manager.
-        Assert.Contains(checkpoints, c => c.Contains("section 3", StringComparison.Ordinal) && !c.Contains("managers 0", StringComparison.Ordinal));
+        // The run reached far enough to matter: four sections and managers.
+        Assert.Contains(checkpoints, c => c.Contains("section 4", StringComparison.Ordinal) && !c.Contains("managers 0", StringComparison.Ordinal));
     }
 }
