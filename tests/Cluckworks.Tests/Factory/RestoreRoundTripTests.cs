@@ -94,6 +94,43 @@ public class RestoreRoundTripTests
         return copy;
     }
 
+    /// <summary>
+    /// Quits at moments drawn at random, nothing settled: mid-tap, mid-purchase, mid-trip. Each
+    /// copy rebuilds every section it paid for, and the bot goes on from it.
+    /// </summary>
+    [Theory]
+    [InlineData(21)]
+    [InlineData(22)]
+    public void A_quit_at_any_moment_of_a_bot_game_rebuilds_what_was_paid_for_and_play_goes_on(int seed)
+    {
+        var store = new MemoryPreferenceStore();
+        var f = new FactoryWorld(seed: (ulong)seed, store: store);
+        Autoplay.Attach(f.World, (ulong)seed);
+        var random = new Random(seed);
+        var moments = Enumerable.Range(0, 8).Select(_ => random.Next(60, 90 * 60) * GameTime.FramesPerSecond).Order().ToList();
+        foreach (var frame in moments)
+        {
+            f.Frames((int)(frame - f.World.Time.Frame));
+            if (f.World.ActiveSceneName != SceneNames.GameplayNew1 || !f.Store.Has(SaveKeys.SAVEGAME))
+                continue;
+            var completed = f.Store.Int(SaveKeys.BELTS_COMPLETED);
+            var pending = completed < 4 && f.Store.Has(SaveKeys.BTN_CREATEBELT(completed + 1)) && !f.Store.Bool(SaveKeys.BTN_CREATEBELT(completed + 1));
+            var balance = f.Store.Float(SaveKeys.BALANCE);
+
+            var after = new FactoryWorld(seed: (ulong)frame, store: Copy(store));
+            after.Until(() => !after.Gameplay.LoadingGame, 20);
+            Assert.False(after.Gameplay.LoadingGame, $"minute {frame / 3600}: the rebuild never ended");
+            Assert.Equal(Math.Max(1, completed + (pending ? 1 : 0)), after.Gameplay.QtdSections);
+            Assert.Equal(balance, after.Store.Float(SaveKeys.BALANCE));
+            var boxes = after.Store.Int(SaveKeys.BOX_QTDCREATED);
+            Autoplay.Attach(after.World, (ulong)frame);
+            after.Seconds(120);
+            Assert.True(after.Store.Int(SaveKeys.BOX_QTDCREATED) > boxes, $"minute {frame / 3600}: no box made after the restart");
+            Assert.Equal(0, after.World.ErrorCount);
+        }
+        Assert.Equal(0, f.World.ErrorCount);
+    }
+
     [Theory]
     [InlineData("quick player", 5)]
     [InlineData("bot", 3)]
