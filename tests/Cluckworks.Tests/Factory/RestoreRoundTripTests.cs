@@ -94,6 +94,35 @@ public class RestoreRoundTripTests
         return copy;
     }
 
+    [Fact]
+    public void A_quit_while_a_chickens_offers_are_due_shows_the_same_offers_after_the_restart()
+    {
+        var store = new MemoryPreferenceStore();
+        var f = new FactoryWorld(seed: 9, store: store);
+        var replayed = 0;
+        while (replayed < 6 && f.World.Time.Time < 90 * 60)
+        {
+            Play(f);
+            if (!f.Store.Has(SaveKeys.COR_SHOWNEXTBUTTONS) || f.Gameplay.QtdSections == 0)
+                continue;
+            var copy = Copy(store);
+            Settle(f, closePanels: true); // the offers come, and nobody buys
+            var saved = Describe(f, (f.Store.Float(SaveKeys.BALANCE), f.Gameplay.GetBarnClass()!.NumberBoxes + f.Store.Int(SaveKeys.MINECART_LOAD_QTD)));
+
+            var after = new FactoryWorld(seed: (ulong)replayed, store: copy);
+            after.Until(() => !after.Gameplay.LoadingGame, 20);
+            Assert.False(after.Store.Has(SaveKeys.COR_SHOWNEXTBUTTONS));
+            var kept = (after.Store.Float(SaveKeys.BALANCE), after.Gameplay.GetBarnClass()!.NumberBoxes);
+            after.Seconds(4);
+            Settle(after, closePanels: true);
+            var rebuilt = Describe(after, kept);
+            Assert.True(saved == rebuilt, $"offers {replayed}:\n{saved}\n{rebuilt}");
+            replayed++;
+        }
+        Assert.Equal(6, replayed);
+        Assert.Equal(0, f.World.ErrorCount);
+    }
+
     /// <summary>
     /// Quits at moments drawn at random, nothing settled: mid-tap, mid-purchase, mid-trip. Each
     /// copy rebuilds every section it paid for, and the bot goes on from it.
