@@ -67,7 +67,7 @@ public static class GameHost
             if (Await(loading, log) is not { } headlessSprites)
                 return 1;
             using var audio = new SilentAudioBackend();
-            var world = NewWorld(options, catalog, log, store, platform, headlessSprites, audio, sounds, online);
+            var world = NewWorld(options, catalog, log, store, platform, headlessSprites, audio, sounds, online, settings.Links());
             return RunHeadless(world, options, scene);
         }
 
@@ -78,7 +78,7 @@ public static class GameHost
         var audioBackend = window.OpenAudio();
         try
         {
-            var world = NewWorld(options, catalog, log, store, platform, sprites, audioBackend, sounds, online);
+            var world = NewWorld(options, catalog, log, store, platform, sprites, audioBackend, sounds, online, settings.Links());
             return window.Run(world, scene);
         }
         finally
@@ -120,7 +120,7 @@ public static class GameHost
     }
 
     private static World NewWorld(HostOptions options, Catalog catalog, DevLog log, IPreferenceStore store,
-        IPlatform platform, SpriteLibrary sprites, IAudioBackend audio, SoundBank sounds, OnlineServices online)
+        IPlatform platform, SpriteLibrary sprites, IAudioBackend audio, SoundBank sounds, OnlineServices online, OutsideLinks links)
     {
         var world = new World(new WorldOptions
         {
@@ -135,6 +135,7 @@ public static class GameHost
         });
         world.SetSingleton(sounds);
         world.SetSingleton(online);
+        world.SetSingleton(links);
         if (options.Autoplay)
             Autoplay.Attach(world, options.Seed);
         return world;

@@ -1,8 +1,10 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using Cluckworks.Game.Online;
 
 namespace Cluckworks;
 
-/// <summary>The host's settings (sound muted, fullscreen, the companion server), kept beside the save.</summary>
+/// <summary>The host's settings (sound muted, fullscreen, the companion server, the outside links), kept beside the save.</summary>
 public sealed class HostSettings
 {
     public bool Muted { get; set; }
@@ -10,6 +12,14 @@ public sealed class HostSettings
 
     /// <summary>The companion server's address; none means the game's own offline services.</summary>
     public string? Online { get; set; }
+
+    /// <summary>The maker's social page, store page, contact address and privacy policy; absent: the placeholders.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? SocialPage { get; set; }
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? StorePage { get; set; }
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? ContactEmail { get; set; }
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? PrivacyPolicyPage { get; set; }
+
+    public OutsideLinks Links() => new(SocialPage, StorePage, ContactEmail, PrivacyPolicyPage);
 
     public static HostSettings Load(string path)
     {

@@ -50,6 +50,7 @@ public sealed class Autoplay : Component
     // A tap that may buy something: checked at the next look by the balance it left.
     private string? buying;
     private PricedButton? buyingButton;
+    private float? buyingItemCost;
     private float balanceBeforeBuy;
 
     // The panel on screen: its grown-in scale and the offer it stands for.
@@ -176,6 +177,8 @@ public sealed class Autoplay : Component
         {
             buying = pendingOffer;
             buyingButton = target.GetComponent<PricedButton>();
+            // A panel's purchase item shows its price; the balance's drop may hold a coincident broken egg.
+            buyingItemCost = target.GetComponent<BuyItemCoin>()?.Cost;
             balanceBeforeBuy = balance;
         }
         buyingFarm = target.GetComponent<ButtonBuyFarm>();
@@ -475,11 +478,12 @@ public sealed class Autoplay : Component
         if (paid > 0 || buyingButton is { Clicked: true })
         {
             var label = offers.Get(buying)?.Label ?? buying.Replace('-', ' ');
-            Journal.Add(World.Time.Time, AutoplayJournal.Purchase, label, buyingButton?.Cost ?? MathF.Max(0, paid), balanceBeforeBuy);
+            Journal.Add(World.Time.Time, AutoplayJournal.Purchase, label, buyingButton?.Cost ?? buyingItemCost ?? MathF.Max(0, paid), balanceBeforeBuy);
             offers.Bought(buying, World.Time.Time);
         }
         buying = null;
         buyingButton = null;
+        buyingItemCost = null;
     }
 
     // ---- The journal ----

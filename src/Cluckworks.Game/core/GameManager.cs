@@ -82,6 +82,8 @@ public sealed class GameManager : Component
     {
         GameObject.KeepAcrossLoads = true;
         fixedYear = World.Platform.LocalNow.Year;
+        if (World.Singleton<OutsideLinks>() is { } links)
+            (linkFacebook, linkPlayStore, emailContato, linkPrivacyPolicy) = (links.SocialPage, links.StorePage, links.ContactEmail, links.PrivacyPolicyPage);
         if (OnlineServices.Of(World).ServerUrl is { } server)
             datetimeUrl = server + OnlineServices.WebServicePath;
         GetBalance();

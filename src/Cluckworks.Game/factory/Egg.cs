@@ -110,6 +110,8 @@ public sealed class Egg : Component
     private IEnumerator<Wait> Drop()
     {
         moving = true;
+        if (colliderEgg is not null)
+            colliderEgg.Enabled = true;
         yield return Wait.Seconds(0.5f);
         if (rigidBody is not null)
             rigidBody.GravityScale = 0.1f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cluckworks.Engine;
 using Cluckworks.Game.Core;
+using Cluckworks.Game.Online;
 
 namespace Cluckworks.Game.Factory;
 
@@ -1097,8 +1098,12 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
         }
     }
 
-    /// <summary>Every key is already written at its change; what is left is the play time.</summary>
-    public void SaveGame() => UpdateTimePlaying();
+    /// <summary>Every key is already written at its change; what is left is the play time and a usage snapshot.</summary>
+    public void SaveGame()
+    {
+        UpdateTimePlaying();
+        CloudDatabase.instance.Save();
+    }
 
     public void OpenSceneFarm() => Leave(SceneNames.Farm);
 

@@ -233,6 +233,9 @@ public static class LineTemplates
         go.Layer = EggLayer;
         var shape = go.AddComponent<CircleCollider>();
         shape.Radius = 0.07f;
+        // Held in its chicken's laying motion the egg touches nothing (a lower section's third
+        // chicken lifts it beside the box above); it takes part once it drops.
+        shape.Enabled = false;
         var body = go.AddComponent<RigidBody>();
         body.GravityScale = 0;
         var spin = go.AddComponent<Rotation>();

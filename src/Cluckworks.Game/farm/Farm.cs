@@ -81,18 +81,21 @@ public sealed class Farm : Component, ISoundController
         balanceClass = World.Find("BalanceNumbers")?.GetComponent<Balance>();
         if (buttonBack?.GetComponent<ButtonBack>() is { sound: null } back)
             back.sound = Sounds.GetSound(0, "Buttons");
-        // The back key goes the way of the back button, and not while that button is hidden.
-        World.BackAction = () =>
-        {
-            if (buttonBack is { ActiveInHierarchy: true })
-                OpenSceneGameplay();
-        };
     }
 
     protected override void OnFirstUpdate()
     {
         panelBlackClass!.ShowPanelBlack = true;
         hourStartScreen = (float)World.Platform.SecondsSinceLaunch;
+        // The back key goes the way of the back button, and not while that button is hidden.
+        // It is taken only from here on: the host reads the keys between the frame that builds
+        // the farm and this one, and a way out before the visit starts would count every
+        // second since launch as time on the farm.
+        World.BackAction = () =>
+        {
+            if (buttonBack is { ActiveInHierarchy: true })
+                OpenSceneGameplay();
+        };
         StartSequence(ShowBalanceNextFrame());
     }
 

@@ -4,7 +4,8 @@ using System.Text;
 namespace Cluckworks.Game.Online;
 
 /// <summary>
-/// The web service over HTTP: one GET with a timeout, the body read up to a cap and decoded
+/// The web service over HTTP: one GET with a timeout over the whole exchange (a server that
+/// sends its headers and then stalls is cut off too), the body read up to a cap and decoded
 /// as UTF-8. It never throws: every failure is an answer of its category.
 /// </summary>
 public sealed class HttpWebService(HttpClient http) : IWebService
@@ -21,6 +22,10 @@ public sealed class HttpWebService(HttpClient http) : IWebService
 
     public async Task<WebAnswer> Get(string url, CancellationToken cancel)
     {
+        // The client's own timeout ends with the headers; this one also covers the body.
+        using var whole = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        whole.CancelAfter(http.Timeout);
+        cancel = whole.Token;
         try
         {
             using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);

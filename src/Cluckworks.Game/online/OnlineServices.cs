@@ -75,6 +75,8 @@ public sealed class OnlineServices : IDisposable
         log.Info($"online: companion server at {Shown(server)}");
         var http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
         http.Timeout = HttpWebService.Timeout;
+        // The answers to record writes and sessions are buffered whole: a server sending more is refused, not held in memory.
+        http.MaxResponseContentBufferSize = HttpWebService.MaxBody;
         var web = new HttpWebService(http);
         var services = new OnlineServices(web, new HttpRecordsDatabase(http, server, say), tree,
             new SessionAnalytics(new HttpSessions(http, server), say), server, () => web.Reachable);

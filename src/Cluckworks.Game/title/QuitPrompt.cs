@@ -1,5 +1,6 @@
 using Cluckworks.Engine;
 using Cluckworks.Engine.Input;
+using Cluckworks.Game.Core;
 
 namespace Cluckworks.Game.Title;
 
@@ -33,7 +34,14 @@ public sealed class QuitPrompt : Component
             }
     }
 
-    public void Quit() => World.RequestQuit();
+    /// <summary>Leaving the game leaves the title too: the stay is counted as play does.</summary>
+    public void Quit()
+    {
+        if (World.QuitRequested)
+            return;
+        World.Find(SceneNames.SplashObject)?.GetComponent<Splash>()?.UpdateTimePlaying();
+        World.RequestQuit();
+    }
 
     public void Close()
     {

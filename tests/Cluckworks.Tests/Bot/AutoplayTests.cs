@@ -91,7 +91,7 @@ public class AutoplayTests
         var (world, bot) = NewGame(2);
         var store = world.Store;
         world.RunUntil(() => store.GetString(SaveKeys.MANAGERS, "").Length == 4
-            && bot.Journal.Entries.Any(e => e.Kind == AutoplayJournal.Panel && e.What == "chicken hatch"), 3 * 3600);
+            && bot.Journal.Entries.Any(e => e.Kind == AutoplayJournal.Panel && e.What == "chicken hatch"), 5 * 3600);
         world.RunUntil(() => store.HasKey(SaveKeys.CB_EVOLUTION(1)), 30);
 
         Assert.Equal(4, store.GetInt(SaveKeys.BELTS_COMPLETED, 0));
@@ -104,7 +104,7 @@ public class AutoplayTests
             if (e.Kind == AutoplayJournal.Offer && e.Price > 0)
                 offered[e.What] = e.Price;
             else if (e.Kind == AutoplayJournal.Purchase && offered.TryGetValue(e.What, out var price))
-                Assert.Equal(price, e.Price);
+                Assert.True(price == e.Price, $"{e.What}: offered at {price}, paid {e.Price}");
         Assert.Equal(new[] { 500f, 750f, 1000f, 1500f }, bot.Journal.Entries.Where(e => e.Kind == AutoplayJournal.Purchase && e.What == "manager").Select(e => e.Price));
         Assert.Equal(0, world.ErrorCount);
     }

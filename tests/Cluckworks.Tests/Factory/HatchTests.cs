@@ -44,7 +44,7 @@ public class HatchTests
         Assert.Equal(Colors.brown, first.ColorChicken);
         Assert.Equal("WWB", f.Store.String(SaveKeys.CB_EVOLUTION(1)));
         Assert.Equal(13, f.Store.Int(SaveKeys.QTDCHICKENS));
-        Assert.Equal(77f, f.Store.Float(SaveKeys.BALANCE));
+        Assert.Equal(74f, f.Store.Float(SaveKeys.BALANCE));
         Assert.False(f.Store.Has(SaveKeys.EVOLUTION_PENDING));
         using (f.World.Enter())
             Assert.False(GameManager.instance.StartManualTimer);

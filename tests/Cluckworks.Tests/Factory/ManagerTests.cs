@@ -265,8 +265,9 @@ public class ManagerTests
         Assert.True(box.circleColliderBox!.Enabled); // both of the open box's colliders are on
         using (f.World.Enter())
         {
-            var egg = f.World.Instantiate(FactoryTemplates.EggPath, box.Transform.Position + new Vector3(0, 0.6f, 0), null);
-            egg.GetComponent<Egg>()!.rigidBody!.GravityScale = 1;
+            var egg = f.World.Instantiate(FactoryTemplates.EggPath, box.Transform.Position + new Vector3(0, 0.6f, 0), null).GetComponent<Egg>()!;
+            egg.rigidBody!.GravityScale = 1;
+            egg.colliderEgg!.Enabled = true; // as once it has left its chicken
         }
         f.Until(() => f.Find("Egg") is null, 3);
         Assert.Equal(1, box.numEggs);

@@ -52,6 +52,14 @@ public class VisitTests
         Assert.Equal(x, cart.Transform.LocalPosition.X);
         world.RunUntil(() => world.ActiveSceneName == SceneNames.GameplayNew1, 5);
         Assert.Equal(0, world.ErrorCount);
+
+        // The next evolution's farm starts from nothing, the egg still owed.
+        world.LoadScene(SceneNames.Farm);
+        world.RunUntil(() => world.ActiveSceneName == SceneNames.Farm, 1);
+        world.RunUntil(() => world.Find("PanelBlack") is null, 3);
+        Assert.Equal(0, world.Powered());
+        Assert.Equal("Windmill", world.ShownButton());
+        Assert.Equal(1, store.GetInt(SaveKeys.EVOLUTION_PENDING));
     }
 
     [Fact]
@@ -96,6 +104,52 @@ public class VisitTests
         Assert.False(GameManager.instance.StartManualTimer);
         Assert.Equal("3", store.GetString(SaveKeys.FARM_POWERS));
         Assert.False(store.HasKey(SaveKeys.EVOLUTION_PENDING));
+    }
+
+    [Fact]
+    public void The_back_key_before_the_farms_first_frame_counts_no_time_from_before_the_visit()
+    {
+        // The host reads the keys between frames: the one that builds the farm and its first.
+        var store = FarmWorld.Save(powers: "3");
+        var world = GameWorld.Create(store);
+        world.Clock().SecondsSinceLaunch = 600;
+        world.LoadScene(SceneNames.Farm);
+        world.Frame();
+        Assert.Equal(SceneNames.Farm, world.ActiveSceneName);
+        world.BackAction?.Invoke();
+        world.Frames(2);
+        // The player, seeing the farm stay, presses again six seconds into the visit.
+        world.Clock().SecondsSinceLaunch = 606;
+        world.BackAction?.Invoke();
+        world.RunUntil(() => world.ActiveSceneName == SceneNames.GameplayNew1, 5);
+
+        Assert.Equal(0.1f, store.GetFloat(SaveKeys.TOTALTIMEFARM), 4);
+        Assert.Equal("3", store.GetString(SaveKeys.FARM_POWERS));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(30)]
+    [InlineData(45)]
+    public void Leaving_while_a_purchase_runs_keeps_the_save_whole_and_the_next_visit_shows_it(int framesAfterTap)
+    {
+        // The third pole costs 100 with four chickens; it is paid and kept, or neither.
+        var store = FarmWorld.Save(balance: 1000, powers: "2");
+        var world = FarmWorld.Open(store);
+        world.Tap(world.Button()!.GameObject);
+        world.Frames(framesAfterTap);
+        world.BackAction!();
+        world.RunUntil(() => world.ActiveSceneName == SceneNames.GameplayNew1, 5);
+
+        var bought = FarmProgress.Read(store)!.Value + 1;
+        Assert.InRange(bought, 3, 4);
+        Assert.Equal(bought == 4 ? 900f : 1000f, store.GetFloat(SaveKeys.BALANCE));
+        var again = FarmWorld.Open(store);
+        again.Frames(2);
+        Assert.Equal(bought, again.Powered());
+        Assert.Equal(FarmWorld.Items[bought], again.ShownButton());
+        Assert.Equal(0, world.ErrorCount + again.ErrorCount);
     }
 
     [Fact]

@@ -16,6 +16,19 @@ public class HttpWebServiceTests
         return Body(HttpStatusCode.OK, "{}");
     }
 
+    /// <summary>A body that sends nothing after the headers until the reader gives up.</summary>
+    private sealed class StalledStream : MemoryStream
+    {
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            await Task.Delay(Timeout.Infinite, cancellationToken);
+            return 0;
+        }
+
+        public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+            ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+    }
+
     private static HttpResponseMessage Body(HttpStatusCode status, string body) => new(status) { Content = new StringContent(body) };
 
     public static TheoryData<string, WebResult, string> Answers => new()
@@ -26,6 +39,7 @@ public class HttpWebServiceTests
         { "huge", WebResult.DataError, "" },
         { "latin1", WebResult.DataError, "" },
         { "slow", WebResult.ConnectionError, "" },
+        { "stalled body", WebResult.ConnectionError, "" },
         { "refused", WebResult.ConnectionError, "" },
     };
 
@@ -40,11 +54,13 @@ public class HttpWebServiceTests
             "huge" => Body(HttpStatusCode.OK, new string('x', HttpWebService.MaxBody + 1)),
             "latin1" => new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent([0x7b, 0xe9, 0x7d]) },
             "slow" => await Slow(cancel),
+            "stalled body" => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(new StalledStream()) },
             "refused" => throw new HttpRequestException("connection refused"),
             _ => Body(HttpStatusCode.OK, body),
         });
         using var http = new HttpClient(handler) { Timeout = TimeSpan.FromMilliseconds(200) };
-        var answer = await new HttpWebService(http).Get("http://127.0.0.1/orv_ws.php", CancellationToken.None);
+        // The guard only keeps a request that never ends from holding the test run.
+        var answer = await new HttpWebService(http).Get("http://127.0.0.1/orv_ws.php", CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(result, answer.Result);
         Assert.Equal(body, answer.Body);
     }

@@ -95,6 +95,19 @@ public class NoticeAndLinksTests
     }
 
     [Fact]
+    public void The_link_buttons_open_the_addresses_the_host_was_given()
+    {
+        var world = GameWorld.Create(GameWorld.AgreedStore());
+        world.SetSingleton(new OutsideLinks("https://social.test/us", "https://store.test/app", "hens@maker.test", " https://maker.test/privacy "));
+        world.BuildScene(SceneNames.Splash);
+        world.UntilRevealed();
+        foreach (var button in new[] { TitleNames.ButtonFacebook, TitleNames.ButtonMail, TitleNames.ButtonPolicy, TitleNames.ButtonVote })
+            world.Tap(button);
+        Assert.Equal(["https://social.test/us", "mailto:hens@maker.test?subject=Vashel%20-%20Contact&body=", "https://maker.test/privacy", "https://store.test/app"],
+            world.Clock().Opened);
+    }
+
+    [Fact]
     public void Three_taps_on_the_policy_count_three_and_link_taps_wait_while_the_notice_shows()
     {
         var world = Revealed();

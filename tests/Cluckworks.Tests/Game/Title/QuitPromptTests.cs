@@ -71,4 +71,22 @@ public class QuitPromptTests
         Assert.False(world.QuitRequested);
         Assert.Equal(0, world.ErrorCount);
     }
+
+    [Theory]
+    [InlineData("esc")]
+    [InlineData("ButtonQuit")]
+    public void Quitting_from_the_title_keeps_the_time_spent_on_it(string answer)
+    {
+        var world = RevealedTitle();
+        world.Clock().SecondsSinceLaunch = 90;
+        world.BackAction!();
+        world.Frame();
+        if (answer == "esc")
+            world.BackAction!();
+        else
+            world.Input.Tap(CentreOf(world, answer));
+        world.Frames(2);
+        Assert.True(world.QuitRequested);
+        Assert.Equal(1.5f, world.Store.GetFloat(SaveKeys.TOTALTIMESPLASH, 0), 3);
+    }
 }
