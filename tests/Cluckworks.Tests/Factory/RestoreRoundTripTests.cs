@@ -9,7 +9,7 @@ using Cluckworks.Game.Factory;
 namespace Cluckworks.Tests.Factory;
 
 /// <summary>
-/// One long game played through taps, by a quick player or by the bot; every few game minutes
+/// One long game played through taps, by a quick player or by the bot; every six game minutes
 /// the save is copied, as if the player had quit there, and a new world on the copy must show
 /// the same factory.
 /// </summary>
@@ -107,7 +107,8 @@ public class RestoreRoundTripTests
                 continue;
             var copy = Copy(store);
             Settle(f, closePanels: true); // the offers come, and nobody buys
-            var saved = Describe(f, (f.Store.Float(SaveKeys.BALANCE), f.Gameplay.GetBarnClass()!.NumberBoxes + f.Store.Int(SaveKeys.MINECART_LOAD_QTD)));
+            // Coins and barn as they were at the quit: the game went on meanwhile.
+            var saved = Describe(f, (copy.GetFloat(SaveKeys.BALANCE), copy.GetInt(SaveKeys.BARN_QTD) + copy.GetInt(SaveKeys.MINECART_LOAD_QTD)));
 
             var after = new FactoryWorld(seed: (ulong)replayed, store: copy);
             after.Until(() => !after.Gameplay.LoadingGame, 20);
@@ -172,7 +173,8 @@ public class RestoreRoundTripTests
         if (bot)
             Autoplay.Attach(f.World, seed);
         var checkpoints = new List<string>();
-        for (var minute = 6; minute <= 120; minute += 6)
+        // Until the factory is whole with managers, or three game hours.
+        for (var minute = 6; minute <= 180 && !(f.Gameplay.QtdSections == 4 && f.Gameplay.QtdManagersCreated > 0); minute += 6)
         {
             var until = minute * 60 * GameTime.FramesPerSecond;
             while (f.World.Time.Frame < until)
