@@ -996,7 +996,10 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
         if (hatched)
         {
             UpgradeChicken();
-            DatabaseGame.instance.DeleteKey(SaveKeys.EVOLUTION_PENDING);
+            var db = DatabaseGame.instance;
+            db.DeleteKey(SaveKeys.EVOLUTION_PENDING);
+            // The farm that made this egg: a kill between its last two writes left it finished in the save.
+            db.DeleteKey(SaveKeys.FARM_POWERS);
         }
         RefreshButtonUpgradeChicken();
         GameManager.instance.StartManualTimer = false;

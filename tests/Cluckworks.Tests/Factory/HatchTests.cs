@@ -16,7 +16,11 @@ public class HatchTests
         store.SetFloat(SaveKeys.BALANCE, 77);
         store.SetInt(SaveKeys.QTDCHICKENS, 12);
         if (pendingKey)
+        {
+            // Left while the egg was on its way, or killed between the farm's last two writes.
             store.SetInt(SaveKeys.EVOLUTION_PENDING, 1);
+            store.SetString(SaveKeys.FARM_POWERS, "7");
+        }
         var world = Game.GameWorld.Create(store: store);
         using (world.Enter())
             GameManager.instance.StartManualTimer = manualTimer;
@@ -44,8 +48,10 @@ public class HatchTests
         Assert.Equal(Colors.brown, first.ColorChicken);
         Assert.Equal("WWB", f.Store.String(SaveKeys.CB_EVOLUTION(1)));
         Assert.Equal(13, f.Store.Int(SaveKeys.QTDCHICKENS));
-        Assert.Equal(74f, f.Store.Float(SaveKeys.BALANCE));
+        // Nothing is charged for the hatch: only the eggs broken meanwhile cost their coin each.
+        Assert.Equal(77f - f.Store.Int(SaveKeys.EGGS_BROKEN), f.Store.Float(SaveKeys.BALANCE));
         Assert.False(f.Store.Has(SaveKeys.EVOLUTION_PENDING));
+        Assert.False(f.Store.Has(SaveKeys.FARM_POWERS)); // the farm that made this egg makes no second one
         using (f.World.Enter())
             Assert.False(GameManager.instance.StartManualTimer);
         Assert.Equal(0, f.World.ErrorCount);
