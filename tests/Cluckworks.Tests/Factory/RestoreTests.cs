@@ -148,6 +148,30 @@ public class RestoreTests
     }
 
     [Fact]
+    public void A_panel_the_rebuild_opens_is_paid_for_even_when_bought_before_the_rebuild_ends()
+    {
+        // A quit just after section 2's second chicken: its offers replay and open the belt panel.
+        var store = Saved((SaveKeys.BELTS_COMPLETED, 1), (SaveKeys.BTN_CREATEBELT(2), false), (SaveKeys.CB_IGNITION(2), true),
+            (SaveKeys.CB_CHICKEN(2, 1), true), (SaveKeys.CB_CHICKEN(2, 2), true), (SaveKeys.COR_SHOWNEXTBUTTONS, 2),
+            (SaveKeys.BALANCE, 1000f), (SaveKeys.BARN_BUTTON, false), (SaveKeys.BARN_LEVEL, 3));
+        var f = new FactoryWorld(store: store);
+        var tappedWhileRebuilding = false;
+        f.Until(() =>
+        {
+            if (f.Find(PanelPaper.ObjectName)?.GetComponent<PanelPaper>() is { Maximizing: false })
+            {
+                tappedWhileRebuilding |= f.Gameplay.LoadingGame;
+                f.Tap(BuyItemCoin.ObjectName);
+            }
+            return f.Gameplay.LevelBelt == 2;
+        }, 20);
+        Assert.True(tappedWhileRebuilding, "the panel did not open during the rebuild");
+        f.Until(() => !f.Gameplay.PanelOnScreen, 5);
+        Assert.Equal(2, f.Store.Int(SaveKeys.BELT_LEVEL));
+        Assert.Equal(1000f - Gameplay.PriceBelt(1), f.Store.Float(SaveKeys.BALANCE));
+    }
+
+    [Fact]
     public void A_countdown_that_ends_after_the_factory_was_left_keeps_the_evolution_for_the_next_factory_start()
     {
         var store = Saved((SaveKeys.BELTS_COMPLETED, 4), (SaveKeys.TIMER_EGG, 4), (SaveKeys.TIMER_LOAD, true));
