@@ -516,10 +516,11 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
     public void BuySection(ButtonCreateBelt button)
     {
         var cost = button.Cost;
-        RefreshBalance(-cost, qtdSections >= 1);
-        // Bought with the charge: a quit before the section arrives rebuilds it instead of selling it again.
+        // Stored as bought before the charge: a quit before the section arrives rebuilds it
+        // instead of selling it again, and a kill between the two writes loses no coins.
         if (!loadingGame && qtdSections < SectionsMax)
             DatabaseGame.instance.SetBool(SaveKeys.BTN_CREATEBELT(qtdSections + 1), false);
+        RefreshBalance(-cost, qtdSections >= 1);
         RefreshAllButtons();
         StartSequence(ShrinkAndBuild(button));
     }

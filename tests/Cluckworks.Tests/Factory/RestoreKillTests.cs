@@ -4,6 +4,7 @@ using System.Text;
 using Cluckworks.Engine.Platform;
 using Cluckworks.Engine.Store;
 using Cluckworks.Game.Core;
+using Cluckworks.Game.Factory;
 using Cluckworks.Tests.Store;
 using Microsoft.Data.Sqlite;
 
@@ -106,5 +107,108 @@ public sealed class RestoreKillTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA integrity_check";
         return (string)command.ExecuteScalar()!;
+    }
+}
+
+/// <summary>
+/// Every write is its own transaction, so a kill can land between two writes of one purchase.
+/// Whatever the cut, no coin is lost: charged means bought, and what was not charged is still
+/// on offer or already there.
+/// </summary>
+public class RestorePurchaseCutTests
+{
+    /// <summary>A store that remembers the order of the writes made while it records.</summary>
+    private sealed class RecordingStore : IPreferenceStore
+    {
+        public readonly MemoryPreferenceStore Inner = new();
+        public readonly List<Action<MemoryPreferenceStore>> Writes = new();
+        public bool Recording;
+
+        private void Record(Action<MemoryPreferenceStore> write)
+        {
+            write(Inner);
+            if (Recording)
+                Writes.Add(write);
+        }
+
+        public bool HasKey(string key) => Inner.HasKey(key);
+        public void DeleteKey(string key) => Record(s => s.DeleteKey(key));
+        public int GetInt(string key, int defaultValue = 0) => Inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => Inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => Inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) => Record(s => s.SetInt(key, value));
+        public void SetFloat(string key, float value) => Record(s => s.SetFloat(key, value));
+        public void SetString(string key, string value) => Record(s => s.SetString(key, value));
+        public IReadOnlyList<StoreEntry> Entries() => Inner.Entries();
+        public void Dispose() => Inner.Dispose();
+    }
+
+    private static MemoryPreferenceStore Copy(MemoryPreferenceStore store)
+    {
+        var copy = new MemoryPreferenceStore();
+        foreach (var entry in store.Entries())
+            switch (entry.Kind)
+            {
+                case StoreKind.Int: copy.SetInt(entry.Key, (int)entry.Value); break;
+                case StoreKind.Float: copy.SetFloat(entry.Key, (float)entry.Value); break;
+                default: copy.SetString(entry.Key, (string)entry.Value); break;
+            }
+        return copy;
+    }
+
+    [Theory]
+    [InlineData("second chicken", 100f, 35f)]
+    [InlineData("second section", 300f, 100f)]
+    public void A_kill_between_any_two_writes_of_a_purchase_loses_no_coins(string purchase, float balance, float price)
+    {
+        var store = new RecordingStore();
+        var s = store.Inner;
+        s.SetString(SaveKeys.SAVEGAME, "True");
+        s.SetFloat(SaveKeys.BALANCE, balance);
+        if (purchase == "second chicken")
+        {
+            foreach (var key in new[] { SaveKeys.CB_IGNITION(1), SaveKeys.CB_CHICKEN(1, 1), SaveKeys.CB_BUTTONCOIN(1, 1), SaveKeys.VB_IGNITION, SaveKeys.MINECART, SaveKeys.TRAIN_USED })
+                s.SetString(key, "True");
+        }
+        else
+        {
+            s.SetInt(SaveKeys.BELTS_COMPLETED, 1);
+            s.SetString(SaveKeys.BTN_CREATEBELT(2), "True");
+        }
+        var f = new FactoryWorld(store: store);
+        f.Until(() => !f.Gameplay.LoadingGame, 20);
+        if (f.Find(PanelPaper.ObjectName) is null && purchase == "second section")
+            f.Until(() => f.Find(PanelPaper.ObjectName)?.GetComponent<PanelPaper>() is { Maximizing: false }, 6);
+        if (f.Find(PanelPaper.ObjectName) is not null)
+        {
+            f.Until(() => f.Find(PanelPaper.ObjectName)?.GetComponent<PanelPaper>() is { Maximizing: false }, 3);
+            Assert.True(f.Tap("ClosePanelPaper"));
+            f.Until(() => !f.Gameplay.PanelOnScreen, 3);
+        }
+        var before = Copy(s);
+        store.Recording = true;
+        f.TapWhenThere(purchase == "second chicken" ? "ButtonCoin" : "ButtonCreateBelt", 3);
+        f.Seconds(3);
+        store.Recording = false;
+        Assert.Equal(balance - price, s.GetFloat(SaveKeys.BALANCE));
+
+        for (var cut = 0; cut <= store.Writes.Count; cut++)
+        {
+            var saved = Copy(before);
+            foreach (var write in store.Writes.Take(cut))
+                write(saved);
+            var after = new FactoryWorld(store: saved);
+            after.Until(() => !after.Gameplay.LoadingGame, 20);
+            after.Seconds(1);
+            var bought = purchase == "second chicken"
+                ? after.Find("ButtonChicken") is not null || after.Gameplay.Section(1)!.NumChickenVisible == 2
+                : after.Gameplay.QtdSections == 2;
+            var offered = after.Find(purchase == "second chicken" ? "ButtonCoin" : "ButtonCreateBelt")?.GetComponent<PricedButton>() is { Cost: var cost } && cost == price;
+            // Charged: bought and not offered again. Not charged: still to buy, or (cut between the
+            // writes) already bought for nothing; never gone without a trace.
+            var charged = saved.GetFloat(SaveKeys.BALANCE) == balance - price;
+            Assert.True(charged ? bought && !offered : offered || bought,
+                $"cut after {cut} of {store.Writes.Count} writes: {saved.GetFloat(SaveKeys.BALANCE)} coins, bought {bought}, offered {offered}");
+        }
     }
 }
