@@ -159,6 +159,7 @@ public class RestorePurchaseCutTests
     [Theory]
     [InlineData("second chicken", 100f, 35f)]
     [InlineData("second section", 300f, 100f)]
+    [InlineData("box upgrade", 300f, 50f)]
     public void A_kill_between_any_two_writes_of_a_purchase_loses_no_coins(string purchase, float balance, float price)
     {
         var store = new RecordingStore();
@@ -172,22 +173,22 @@ public class RestorePurchaseCutTests
         }
         else
         {
+            // The second section on offer opens the box panel by itself.
             s.SetInt(SaveKeys.BELTS_COMPLETED, 1);
             s.SetString(SaveKeys.BTN_CREATEBELT(2), "True");
         }
         var f = new FactoryWorld(store: store);
         f.Until(() => !f.Gameplay.LoadingGame, 20);
-        if (f.Find(PanelPaper.ObjectName) is null && purchase == "second section")
+        if (purchase != "second chicken")
             f.Until(() => f.Find(PanelPaper.ObjectName)?.GetComponent<PanelPaper>() is { Maximizing: false }, 6);
-        if (f.Find(PanelPaper.ObjectName) is not null)
+        var before = Copy(s);
+        store.Recording = true;
+        if (purchase == "second section")
         {
-            f.Until(() => f.Find(PanelPaper.ObjectName)?.GetComponent<PanelPaper>() is { Maximizing: false }, 3);
             Assert.True(f.Tap("ClosePanelPaper"));
             f.Until(() => !f.Gameplay.PanelOnScreen, 3);
         }
-        var before = Copy(s);
-        store.Recording = true;
-        f.TapWhenThere(purchase == "second chicken" ? "ButtonCoin" : "ButtonCreateBelt", 3);
+        f.TapWhenThere(purchase switch { "second chicken" => "ButtonCoin", "second section" => "ButtonCreateBelt", _ => BuyItemCoin.ObjectName }, 3);
         f.Seconds(3);
         store.Recording = false;
         Assert.Equal(balance - price, s.GetFloat(SaveKeys.BALANCE));
@@ -200,10 +201,15 @@ public class RestorePurchaseCutTests
             var after = new FactoryWorld(store: saved);
             after.Until(() => !after.Gameplay.LoadingGame, 20);
             after.Seconds(1);
-            var bought = purchase == "second chicken"
-                ? after.Find("ButtonChicken") is not null || after.Gameplay.Section(1)!.NumChickenVisible == 2
-                : after.Gameplay.QtdSections == 2;
-            var offered = after.Find(purchase == "second chicken" ? "ButtonCoin" : "ButtonCreateBelt")?.GetComponent<PricedButton>() is { Cost: var cost } && cost == price;
+            var bought = purchase switch
+            {
+                "second chicken" => after.Find("ButtonChicken") is not null || after.Gameplay.Section(1)!.NumChickenVisible == 2,
+                "second section" => after.Gameplay.QtdSections == 2,
+                _ => after.Gameplay.LevelBox == 2,
+            };
+            var offered = purchase == "box upgrade"
+                ? after.Find("ButtonUpgradeBox") is not null && after.Gameplay.LevelBox == 1
+                : after.Find(purchase == "second chicken" ? "ButtonCoin" : "ButtonCreateBelt")?.GetComponent<PricedButton>() is { Cost: var cost } && cost == price;
             // Charged: bought and not offered again. Not charged: still to buy, or (cut between the
             // writes) already bought for nothing; never gone without a trace.
             var charged = saved.GetFloat(SaveKeys.BALANCE) == balance - price;
