@@ -86,10 +86,22 @@ public class RestoreBadSaveTests
         f.Seconds(3);
         var before = Progress(f);
 
-        f.PlayFor(240);
+        // Every other save is played by the bot, the rest by the quick player.
+        if (seed % 2 == 0)
+        {
+            Autoplay.Attach(f.World, (ulong)seed);
+            f.Seconds(240);
+        }
+        else
+        {
+            f.PlayFor(240);
+        }
 
-        var after = Progress(f);
         Assert.Equal(0, f.World.ErrorCount);
+        // A bot that took the way to the farm for an evolution has gone on too.
+        if (f.World.ActiveSceneName != SceneNames.GameplayNew1)
+            return;
+        var after = Progress(f);
         Assert.True(after.Sections > before.Sections || after.Chickens > before.Chickens
             || after.Boxes > before.Boxes || after.Earned > before.Earned, $"no progress from {before}");
     }
