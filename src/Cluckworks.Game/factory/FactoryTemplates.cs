@@ -317,12 +317,13 @@ public static class FactoryTemplates
         var root = world.CreateObject("SunFlowers");
         var flowers = root.AddComponent<SunFlowers>();
         // Two flowers at the box and chicken places, one at each place between, five more below;
-        // stems 0.35 under the button's centre. World places, made local to the object below.
+        // stems 0.35 under the button's centre, none right of x −2.17, where the vertical belt's
+        // housing begins. World places, made local to the object below.
         Vector2[] places =
         {
-            new(-2.35f, 1.30f), new(-2.0f, 1.30f), new(-2.17f, 0.485f), new(-2.17f, -0.33f), new(-2.17f, -1.145f),
-            new(-2.35f, -1.96f), new(-2.0f, -1.96f), new(-2.17f, -2.45f), new(-2.4f, -2.9f), new(-2.0f, -3.3f),
-            new(-2.3f, -3.7f), new(-2.05f, -4.0f),
+            new(-2.5f, 1.30f), new(-2.17f, 1.30f), new(-2.34f, 0.485f), new(-2.34f, -0.33f), new(-2.34f, -1.145f),
+            new(-2.5f, -1.96f), new(-2.17f, -1.96f), new(-2.34f, -2.45f), new(-2.5f, -2.9f), new(-2.17f, -3.3f),
+            new(-2.45f, -3.7f), new(-2.2f, -4.0f),
         };
         var origin = new Vector2(-2.27f, -0.91f);
         var art = FactoryArt.Get(world, "sunflowers");

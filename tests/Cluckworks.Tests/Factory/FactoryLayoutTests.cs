@@ -24,10 +24,10 @@ public class FactoryLayoutTests
     /// <summary>
     /// Controls that stand at fixed places next to other pictures must not cover them: the barn
     /// button over the barn's counter board, a third chicken's price button over the box of the
-    /// section above.
+    /// section above, a sunflower of the side column over the vertical belt's rail.
     /// </summary>
     [Fact]
-    public void Buttons_at_their_places_leave_the_barn_board_and_the_boxes_above_uncovered()
+    public void Pictures_at_their_places_leave_their_neighbours_uncovered()
     {
         var f = FactoryWorld.Built(2, 2, 2, 2);
         using var _ = f.World.Enter();
@@ -44,6 +44,10 @@ public class FactoryLayoutTests
             coin.Transform.LocalPosition = coin.Transform.LocalPosition with { X = ConveyorBelt.ChickenX[2] };
             pairs.Add(($"price button of section {n} / box {n - 1}", coin, f.Gameplay.CreateBox(n - 1).GameObject));
         }
+
+        var frame = f.Find("VerticalBelt")!.Transform.Find("Frame")!.GameObject;
+        foreach (var flower in f.Find("SunFlowers")!.GetComponent<SunFlowers>()!.sunFlowers)
+            pairs.Add(($"{flower!.Name} / vertical belt", flower, frame));
 
         Assert.Empty(pairs.Where(p => Overlap(p.A, p.B)).Select(p => p.What));
     }
