@@ -72,6 +72,8 @@ public static class FactoryTemplates
     public const int BoxOrder = 10;
     public const int LeverOrder = 13;
     public const int BoxTravelOrder = 15;
+    /// <summary>A box on the vertical belt rides with it under the top strip and into the barn.</summary>
+    public const int BoxRiseOrder = VerticalBeltOrder + 2;
     public const int ButtonOrder = 14;
     public const int PuffOrder = 17;
     public const int HandOrder = 18;

@@ -51,4 +51,26 @@ public class FactoryLayoutTests
 
         Assert.Empty(pairs.Where(p => Overlap(p.A, p.B)).Select(p => p.What));
     }
+
+    /// <summary>
+    /// A box rides the vertical belt up into the barn: like the belt it passes under the top
+    /// strip and behind the barn, never pressed on the barn's front, yet stays in front of the
+    /// belt's housing on the way up.
+    /// </summary>
+    [Fact]
+    public void A_rising_box_goes_behind_the_top_strip_and_the_barn_but_not_behind_the_belt()
+    {
+        var f = FactoryWorld.Built(3);
+        Box box;
+        using (f.World.Enter())
+        {
+            box = f.Gameplay.CreateBox(1);
+            f.Gameplay.Section(1)!.StartConveyorBelt(true);
+        }
+        f.PlayUntil(() => box.Transform.Position.Y > 2f, 120, 1);
+
+        int Order(string name) => f.World.Find(name)!.GetComponent<SpriteRenderer>()!.SortingOrder;
+        var order = box.GetComponent<SpriteRenderer>()!.SortingOrder;
+        Assert.InRange(order, Order("Frame") + 1, Math.Min(Order("TopStrip"), Order("BarnHouse")) - 1);
+    }
 }
