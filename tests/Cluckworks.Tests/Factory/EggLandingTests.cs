@@ -50,8 +50,9 @@ public class EggLandingTests
         }
 
         Assert.False(waiting, "the first box never filled");
-        Assert.InRange(farthest, boxLeft, boxRight);
-        Assert.InRange(nearest, boxLeft, boxRight);
+        // An egg is 0.2 wide: its centre keeps 0.1 inside the box's walls, or it drops on the rim.
+        Assert.InRange(farthest, boxLeft + 0.1f, boxRight - 0.1f);
+        Assert.InRange(nearest, boxLeft + 0.1f, boxRight - 0.1f);
         Assert.True(leftmost >= railRight, $"an egg fell on past the vertical belt's rail, at x {leftmost:0.00}");
     }
 }
