@@ -59,7 +59,7 @@ internal static class EconomyReport
         var docs = Path.Combine(repo, "docs");
         File.WriteAllText(Path.Combine(docs, "economy.svg"), Chart(bot.Journal));
         File.WriteAllText(Path.Combine(docs, "economy.md"), Page(world, bot, capacities, trips, minutes, seed));
-        Console.WriteLine($"economy: {minutes:0} game minutes, seed {seed}, {bot.Journal.Count(AutoplayJournal.Purchase)} purchases; wrote docs/economy.md and docs/economy.svg");
+        Console.WriteLine($"economy: {world.Time.Time / 60:0} of at most {minutes:0} game minutes, seed {seed}, {bot.Journal.Count(AutoplayJournal.Purchase)} purchases; wrote docs/economy.md and docs/economy.svg");
     }
 
     private static int BoxEggs(int level) => level switch { 2 => 5, 3 => 10, 4 => 15, _ => 3 };
@@ -224,6 +224,16 @@ internal static class EconomyReport
             fromSample = sample;
         }
         sb.AppendLine();
+        // Where the time goes, in a sentence a designer can quote.
+        var first = evolutions[0].seconds;
+        var rest = evolutions[^1].seconds - first;
+        var farmTime = TimeOnFarm(journal, 0, evolutions[^1].seconds);
+        var end = samples[evolutions[^1].sample];
+        sb.AppendLine($"Where the time goes: {Clock(first)} to build the factory up to the first evolution, then {Clock(rest)} for the other {evolutions.Count - 1}, "
+            + $"{Clock(evolutions.Count > 1 ? rest / (evolutions.Count - 1) : 0)} each on average; {Clock(farmTime)} of the whole game on the farm. The rest is the factory "
+            + $"earning the farm's items. {F(100f * end.EggsBroken / MathF.Max(1, end.EggsLaid), "0")}% of the eggs laid broke ({end.EggsBroken} of {end.EggsLaid}), each "
+            + "costing a coin from the fourth chicken on besides the egg's price.");
+        sb.AppendLine();
     }
 
     /// <summary>Game time spent in the farm scene between two moments, from the journal's scene changes.</summary>
@@ -337,9 +347,14 @@ internal static class EconomyReport
             number++;
             sb.AppendLine($"<g><title>{number}: {Escape(e.What)}, {F(e.Price, "0")} coins at {Clock(e.Seconds)}</title><circle cx=\"{F(X(e.Seconds), "0.#")}\" cy=\"{F(Y(e.Balance), "0.#")}\" r=\"2.5\" fill=\"#2f7d4a\"/></g>");
         }
-        sb.AppendLine($"<rect x=\"{F(left + 4)}\" y=\"{F(top + 2)}\" width=\"330\" height=\"16\" fill=\"#fffdf6\" opacity=\"0.85\"/>");
-        sb.AppendLine($"<text x=\"{F(left + 8)}\" y=\"{F(top + 14)}\"><tspan fill=\"#c9792b\">balance</tspan><tspan fill=\"#3a6ea5\" dx=\"10\">earned in all</tspan>"
-            + "<tspan fill=\"#2f7d4a\" dx=\"10\">● purchase</tspan><tspan fill=\"#8a8a8a\" dx=\"10\">┆ evolution</tspan></text>");
+        // The legend: one text each, placed apart, so every renderer lays it out alike.
+        sb.AppendLine($"<rect x=\"{F(left + 4)}\" y=\"{F(top + 2)}\" width=\"300\" height=\"16\" fill=\"#fffdf6\" opacity=\"0.85\"/>");
+        var legendX = left + 8;
+        foreach (var (label, colour, w) in new[] { ("balance", "#c9792b", 55f), ("earned in all", "#3a6ea5", 80f), ("● purchase", "#2f7d4a", 70f), ("┆ evolution", "#8a8a8a", 70f) })
+        {
+            sb.AppendLine($"<text x=\"{F(legendX)}\" y=\"{F(top + 14)}\" fill=\"{colour}\">{label}</text>");
+            legendX += w;
+        }
         sb.AppendLine("</svg>");
         return sb.ToString();
     }
