@@ -80,7 +80,7 @@ internal static class EconomyReport
         sb.AppendLine();
         sb.AppendLine("```sh");
         sb.AppendLine("dotnet build -c Release Cluckworks.sln");
-        sb.AppendLine($"dotnet run -c Release --no-build --project bench/Cluckworks.Bench -- economy {F(minutes, "0")} {seed}   # game minutes, seed");
+        sb.AppendLine($"dotnet run -c Release --no-build --project bench/Cluckworks.Bench -- economy {F(minutes, "0")} {seed}   # at most this many game minutes, seed");
         sb.AppendLine("```");
         sb.AppendLine();
         var samples = journal.Samples;
