@@ -132,6 +132,10 @@ public class AutoplayTests
         // The way to the farm is free: a coin an egg breaks for as the bot taps it is no purchase.
         Assert.DoesNotContain(bot.Journal.Entries, e => e.Kind == AutoplayJournal.Purchase && e.What == "chicken evolution (the farm)");
         Assert.True(bot.Journal.Samples.Min(s => s.Balance) >= 0);
+        // No coin lost or made across 24 visits: the balance is the running sum of every change, plus only
+        // what the floor at 0 kept of the fines (a coin a broken egg, at most 15 orange eggs a lost box).
+        var kept = store.GetFloat(SaveKeys.BALANCE, 0) - store.GetFloat(SaveKeys.BALANCE_TOTAL, 0);
+        Assert.InRange(kept, 0, store.GetInt(SaveKeys.EGGS_BROKEN, 0) + 45 * store.GetInt(SaveKeys.BOX_LOST, 0));
         Assert.Equal(0, world.ErrorCount);
     }
 }
