@@ -113,7 +113,7 @@ public class AutoplayTests
     {
         var (world, bot) = NewGame(1);
         var store = world.Store;
-        world.RunUntil(() => bot.Finished, 16 * 3600);
+        world.RunUntil(() => bot.Finished, 10 * 3600);
         // A minute on, the factory runs with nothing more to evolve.
         world.Frames(60 * GameTime.FramesPerSecond);
 
