@@ -71,11 +71,6 @@ public static class LineTemplates
         var floor = ground.AddComponent<BoxCollider>();
         floor.Size = new Vector2(0.93f, 0.1f);
         section.groundColliderEgg = floor;
-        // A fast egg with no box under it flies past the shelf's end: it breaks against the
-        // vertical belt's right rail (world x −1.30) instead of falling on through the view.
-        var rail = ground.AddComponent<BoxCollider>();
-        rail.Offset = new Vector2(-0.62f, 0.45f);
-        rail.Size = new Vector2(0.1f, 1.0f);
 
         var nests = new GameObject[3];
         var pipes = new GameObject[3];

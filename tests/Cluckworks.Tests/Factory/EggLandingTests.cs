@@ -6,8 +6,8 @@ public class EggLandingTests
 {
     /// <summary>
     /// Eggs slide on while they fall off the belt's end: at every belt speed they land in the
-    /// waiting box, and while the box is away they break on its shelf or against the vertical
-    /// belt's rail, never falling on past it through the view.
+    /// waiting box, and while the box is away they break on its shelf, never falling on past the
+    /// vertical belt through the view.
     /// </summary>
     [Theory]
     [InlineData(1)]
