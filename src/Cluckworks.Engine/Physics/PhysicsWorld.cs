@@ -276,7 +276,12 @@ public sealed class PhysicsWorld
         AetherBody? target = null;
         if (c.Live)
         {
-            if (owner is null)
+            // A static collider on a layer that touches nothing (the tap-only layer) has no part in
+            // the simulation: it gets no shape there, so a pulsing button is not rebuilt every step.
+            // Taps read its geometry directly.
+            if (owner is null && TouchesNothing(c.GameObject.Layer))
+                target = null;
+            else if (owner is null)
                 target = StaticBodyOf(c, moved || c.BuiltOn is null); // it may have moved while it was off
             else if (owner.Live && owner.Simulated)
                 target = owner.Body;
@@ -297,6 +302,9 @@ public sealed class PhysicsWorld
         if (c.Fixture is { } fixture)
             ApplyFilter(c, fixture);
     }
+
+    /// <summary>A layer switched off against every layer; a layer out of range is left to the filter's error.</summary>
+    private bool TouchesNothing(int layer) => (uint)layer < LayerCount && layerMasks[layer] == 0;
 
     /// <summary>The collider's own static body, following its transform.</summary>
     private AetherBody StaticBodyOf(Collider c, bool follow)
