@@ -14,7 +14,8 @@ namespace Cluckworks.Bench;
 internal static class FactoryBench
 {
     public readonly record struct Result(float PlaythroughMinutes, double PlaythroughSeconds, bool Full, int Sections, int Managers,
-        long FullFrames, double FullFramesPerSecond, double BytesPerFrame);
+        long FullFrames, double FullFramesPerSecond, double BytesPerFrame, double FullAtMinutes,
+        long PulsingFrames, double PulsingBytesPerFrame, long CalmFrames, double CalmBytesPerFrame);
 
     public static Result Run(string assets, ulong seed, float playthroughMinutes = 120, float fullMinutes = 10)
     {
@@ -25,11 +26,26 @@ internal static class FactoryBench
             world.Frame();
         clock.Stop();
 
-        // Until every purchase of the factory is made, at most another hour.
-        var limit = world.Time.FramesRun + 3600L * GameTime.FramesPerSecond;
+        // Until every purchase of the factory is made (a little over three hours with seed 1), at most another two hours.
+        var limit = world.Time.FramesRun + 2 * 3600L * GameTime.FramesPerSecond;
+        // Meanwhile, the factory's frames with and without a pulsing button on screen.
+        long pulsing = 0, pulsingBytes = 0, calm = 0, calmBytes = 0;
         while (world.Time.FramesRun < limit && !Full(world))
+        {
+            var inFactory = InFactory(world);
+            var pulse = inFactory && Pulsing(world);
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
             world.Frame();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (!inFactory || !InFactory(world))
+                continue;
+            if (pulse)
+                (pulsing, pulsingBytes) = (pulsing + 1, pulsingBytes + allocated);
+            else
+                (calm, calmBytes) = (calm + 1, calmBytes + allocated);
+        }
         var (sections, managers) = State(world);
+        var fullAt = world.Time.FramesRun / (60.0 * GameTime.FramesPerSecond);
 
         var measured = 0L;
         var ticks = 0L;
@@ -41,17 +57,29 @@ internal static class FactoryBench
             var t0 = Stopwatch.GetTimestamp();
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             world.Frame();
+            var t1 = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - b0;
             if (!inFactory || !InFactory(world))
                 continue;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-            ticks += Stopwatch.GetTimestamp() - t0;
+            bytes += allocated;
+            ticks += t1 - t0;
             measured++;
         }
         return new Result(playthroughMinutes, clock.Elapsed.TotalSeconds, Full(world), sections, managers,
-            measured, measured / (ticks / (double)Stopwatch.Frequency), measured > 0 ? (double)bytes / measured : 0);
+            measured, measured / (ticks / (double)Stopwatch.Frequency), measured > 0 ? (double)bytes / measured : 0,
+            fullAt, pulsing, pulsing > 0 ? (double)pulsingBytes / pulsing : 0, calm, calm > 0 ? (double)calmBytes / calm : 0);
     }
 
     private static bool InFactory(World world) => world.Find(SceneNames.GameplayObject) is not null && world.Find("PanelBlack") is null;
+
+    /// <summary>A pulsing button (the minecart's, a price) is on screen: each step rescales its tap area.</summary>
+    private static bool Pulsing(World world)
+    {
+        foreach (var zoom in world.FindComponents<Zoom>())
+            if (zoom.active && zoom.Enabled && zoom.GameObject.IsLive)
+                return true;
+        return false;
+    }
 
     private static bool Full(World world) => State(world) == (Gameplay.SectionsMax, Gameplay.SectionsMax);
 
