@@ -70,7 +70,7 @@ internal static class FactoryBench
             fullAt, pulsing, pulsing > 0 ? (double)pulsingBytes / pulsing : 0, calm, calm > 0 ? (double)calmBytes / calm : 0);
     }
 
-    private static bool InFactory(World world) => world.Find(SceneNames.GameplayObject) is not null && world.Find("PanelBlack") is null;
+    internal static bool InFactory(World world) => world.Find(SceneNames.GameplayObject) is not null && world.Find("PanelBlack") is null;
 
     /// <summary>A pulsing button (the minecart's, a price) is on screen: each step rescales its tap area.</summary>
     private static bool Pulsing(World world)
@@ -81,7 +81,7 @@ internal static class FactoryBench
         return false;
     }
 
-    private static bool Full(World world) => State(world) == (Gameplay.SectionsMax, Gameplay.SectionsMax);
+    internal static bool Full(World world) => State(world) == (Gameplay.SectionsMax, Gameplay.SectionsMax);
 
     /// <summary>Full sections (three chickens each) and managers.</summary>
     private static (int sections, int managers) State(World world) =>
