@@ -70,11 +70,12 @@ public sealed class ButtonCoin : PricedButton
             return;
         var m = conveyorBeltClass.NumButtonCoin;
         Shrink();
+        // The chicken is stored as bought before the charge: a kill between the writes loses no coins.
+        var db = DatabaseGame.instance;
+        db.SetBool(SaveKeys.CB_BUTTONCHICKEN(Section, m + 1), true);
+        db.SetBool(SaveKeys.CB_BUTTONCOIN(Section, m), false);
         gameplayClass!.RefreshBalance(-cost, true);
         gameplayClass.RefreshAllButtons();
         buttonToEnable?.SetActive(true);
-        var db = DatabaseGame.instance;
-        db.SetBool(SaveKeys.CB_BUTTONCOIN(Section, m), false);
-        db.SetBool(SaveKeys.CB_BUTTONCHICKEN(Section, m + 1), true);
     }
 }

@@ -94,6 +94,9 @@ public sealed class BuyItemCoin : Component
     {
         if (clicked || GetComponent<SpriteRenderer>() is not { } own || own.Color.A != 1f)
             return;
+        // A panel the rebuild opens is bought once the rebuild is over: until then nothing is charged.
+        if (Gameplay.Find(World) is { LoadingGame: true })
+            return;
         if (panelPaperClass is not null)
         {
             clicked = true;

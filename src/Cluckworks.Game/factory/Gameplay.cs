@@ -243,6 +243,7 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
             yield break;
         loadingGame = true;
         started.Clear();
+        clampsLogged.Clear();
         var db = DatabaseGame.instance;
         ReloadManagers();
         var completed = Clamped(SaveKeys.BELTS_COMPLETED, 0, SectionsMax, 0);
@@ -303,14 +304,21 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
     private int Clamped(string key, int min, int max, int absent)
     {
         var db = DatabaseGame.instance;
-        if (db.HasKey(key) && World.Store.Entries().FirstOrDefault(e => e.Key == key) is { Kind: not Engine.Store.StoreKind.Int } wrong)
+        // Every box reads the box level: a bad value is said once per rebuild, not once per box.
+        var first = !clampsLogged.Contains(key);
+        if (first && db.HasKey(key) && World.Store.Entries().FirstOrDefault(e => e.Key == key) is { Kind: not Engine.Store.StoreKind.Int } wrong)
+        {
             World.Log.Info($"save: {key} holds {wrong.Kind} {wrong.Value}, not a whole number; taken as {absent}");
+            clampsLogged.Add(key);
+        }
         var value = db.GetInt(key, absent);
         var kept = Math.Clamp(value, min, max);
-        if (kept != value)
+        if (kept != value && clampsLogged.Add(key))
             World.Log.Info($"save: {key} {value} out of {min}..{max}, taken as {kept}");
         return kept;
     }
+
+    private readonly HashSet<string> clampsLogged = new();
 
     private IEnumerator<Wait> ReloadCompleteBelt(int completed)
     {
@@ -508,6 +516,10 @@ public sealed class Gameplay : Component, ISoundController, IChickenUpgradeHost
     public void BuySection(ButtonCreateBelt button)
     {
         var cost = button.Cost;
+        // Stored as bought before the charge: a quit before the section arrives rebuilds it
+        // instead of selling it again, and a kill between the two writes loses no coins.
+        if (!loadingGame && qtdSections < SectionsMax)
+            DatabaseGame.instance.SetBool(SaveKeys.BTN_CREATEBELT(qtdSections + 1), false);
         RefreshBalance(-cost, qtdSections >= 1);
         RefreshAllButtons();
         StartSequence(ShrinkAndBuild(button));

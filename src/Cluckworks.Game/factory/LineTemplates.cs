@@ -60,11 +60,13 @@ public static class LineTemplates
         surface.Enabled = false;
         section.colliderBelt = surface;
 
+        // The floor under the box, from the vertical belt to just short of the column where the
+        // next section's third chicken drops its eggs into their pipe (x −1.01), which it overhangs.
         var ground = world.CreateObject("GroundColliderEgg", t);
         ground.Layer = LineLayer;
-        ground.Transform.LocalPosition = new Vector3(-1.43f, -1.3f, 0);
+        ground.Transform.LocalPosition = new Vector3(-1.615f, -1.3f, 0);
         var floor = ground.AddComponent<BoxCollider>();
-        floor.Size = new Vector2(1.3f, 0.1f);
+        floor.Size = new Vector2(0.93f, 0.1f);
         section.groundColliderEgg = floor;
 
         var nests = new GameObject[3];

@@ -91,7 +91,7 @@ public class AutoplayTests
         var (world, bot) = NewGame(2);
         var store = world.Store;
         world.RunUntil(() => store.GetString(SaveKeys.MANAGERS, "").Length == 4
-            && bot.Journal.Entries.Any(e => e.Kind == AutoplayJournal.Panel && e.What == "chicken hatch"), 5 * 3600);
+            && bot.Journal.Entries.Any(e => e.Kind == AutoplayJournal.Panel && e.What == "chicken hatch"), 3 * 3600);
         world.RunUntil(() => store.HasKey(SaveKeys.CB_EVOLUTION(1)), 30);
 
         Assert.Equal(4, store.GetInt(SaveKeys.BELTS_COMPLETED, 0));

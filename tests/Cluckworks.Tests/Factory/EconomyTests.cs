@@ -12,7 +12,7 @@ public class EconomyTests
     public void A_quick_player_buying_what_is_offered_fills_four_sections_with_every_upgrade_and_hires_managers()
     {
         var f = new FactoryWorld(seed: 11);
-        f.PlayFor(240 * 60);
+        f.PlayFor(120 * 60);
         var g = f.Gameplay;
         Assert.Equal(4, g.QtdSections);
         Assert.Equal(4, f.Store.Int(SaveKeys.BELTS_COMPLETED));
