@@ -26,24 +26,10 @@ internal static class FactoryBench
             world.Frame();
         clock.Stop();
 
-        // Until every purchase of the factory is made (a little over three hours with seed 1), at most another two hours.
+        // Until every purchase of the factory is made, at most another two hours.
         var limit = world.Time.FramesRun + 2 * 3600L * GameTime.FramesPerSecond;
-        // Meanwhile, the factory's frames with and without a pulsing button on screen.
-        long pulsing = 0, pulsingBytes = 0, calm = 0, calmBytes = 0;
         while (world.Time.FramesRun < limit && !Full(world))
-        {
-            var inFactory = InFactory(world);
-            var pulse = inFactory && Pulsing(world);
-            var b0 = GC.GetAllocatedBytesForCurrentThread();
             world.Frame();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - b0;
-            if (!inFactory || !InFactory(world))
-                continue;
-            if (pulse)
-                (pulsing, pulsingBytes) = (pulsing + 1, pulsingBytes + allocated);
-            else
-                (calm, calmBytes) = (calm + 1, calmBytes + allocated);
-        }
         var (sections, managers) = State(world);
         var fullAt = world.Time.FramesRun / (60.0 * GameTime.FramesPerSecond);
 
@@ -65,9 +51,36 @@ internal static class FactoryBench
             ticks += t1 - t0;
             measured++;
         }
+        var (pulsing, pulsingBytes, calm, calmBytes) = PulseSplit(assets, seed, playthroughMinutes);
         return new Result(playthroughMinutes, clock.Elapsed.TotalSeconds, Full(world), sections, managers,
             measured, measured / (ticks / (double)Stopwatch.Frequency), measured > 0 ? (double)bytes / measured : 0,
             fullAt, pulsing, pulsing > 0 ? (double)pulsingBytes / pulsing : 0, calm, calm > 0 ? (double)calmBytes / calm : 0);
+    }
+
+    /// <summary>
+    /// The same playthrough again, untimed: managed bytes per factory frame with a pulsing button
+    /// on screen and without.
+    /// </summary>
+    private static (long pulsing, long pulsingBytes, long calm, long calmBytes) PulseSplit(string assets, ulong seed, float minutes)
+    {
+        var (world, _) = BotRun.Start(assets, seed);
+        long pulsing = 0, pulsingBytes = 0, calm = 0, calmBytes = 0;
+        var frames = (long)(minutes * 60 * GameTime.FramesPerSecond);
+        for (var i = 0L; i < frames; i++)
+        {
+            var inFactory = InFactory(world);
+            var pulse = inFactory && Pulsing(world);
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            world.Frame();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (!inFactory || !InFactory(world))
+                continue;
+            if (pulse)
+                (pulsing, pulsingBytes) = (pulsing + 1, pulsingBytes + allocated);
+            else
+                (calm, calmBytes) = (calm + 1, calmBytes + allocated);
+        }
+        return (pulsing, pulsingBytes, calm, calmBytes);
     }
 
     internal static bool InFactory(World world) => world.Find(SceneNames.GameplayObject) is not null && world.Find("PanelBlack") is null;

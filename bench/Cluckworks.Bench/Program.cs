@@ -116,7 +116,7 @@ internal static class Program
             Console.WriteLine($"(l) the bot's two-hour playthrough from a fresh save: {r.PlaythroughSeconds:0.0} s, {r.PlaythroughMinutes * 60 / r.PlaythroughSeconds:0}x real time (target >= 1,000x: under 7.2 s)");
             Console.WriteLine($"(m) the full factory ({r.Sections} full sections, {r.Managers} managers{(r.Full ? "" : ", not all bought")}, the bot playing): {r.FullFramesPerSecond:0} frames/s, {r.FullFramesPerSecond / GameTime.FramesPerSecond:0}x real time over {r.FullFrames:N0} factory frames");
             Console.WriteLine($"(n) managed allocation in the full factory: {r.BytesPerFrame:0.0} bytes/frame (target <= 256)");
-            Console.WriteLine($"(o) from the playthrough's end to the last purchase (at {r.FullAtMinutes:0} game minutes), factory frames with a pulsing button on screen: "
+            Console.WriteLine($"(o) every purchase made by {r.FullAtMinutes:0} game minutes; the playthrough again, untimed: factory frames with a pulsing button on screen "
                 + $"{r.PulsingBytesPerFrame:0.0} bytes/frame over {r.PulsingFrames:N0} frames; without: {r.CalmBytesPerFrame:0.0} bytes/frame over {r.CalmFrames:N0} frames");
             ran = true;
         }
