@@ -25,9 +25,13 @@ internal static class EconomyReport
         var trips = new List<float>();
         var tripStart = float.NaN;
         var frames = (long)(minutes * 60 * GameTime.FramesPerSecond);
-        for (var i = 0L; i < frames; i++)
+        // The game's end stops the run a minute later; the minutes given are the longest it may take.
+        var stopAt = frames;
+        for (var i = 0L; i < stopAt; i++)
         {
             world.Frame();
+            if (bot.Finished && stopAt == frames)
+                stopAt = Math.Min(frames, i + 60 * GameTime.FramesPerSecond);
             using var _ = world.Enter();
             if (Gameplay.Find(world) is not { } gameplay)
                 continue;
@@ -55,7 +59,7 @@ internal static class EconomyReport
         var docs = Path.Combine(repo, "docs");
         File.WriteAllText(Path.Combine(docs, "economy.svg"), Chart(bot.Journal));
         File.WriteAllText(Path.Combine(docs, "economy.md"), Page(world, bot, capacities, trips, minutes, seed));
-        Console.WriteLine($"economy: {minutes:0} game minutes, seed {seed}, {bot.Journal.Count(AutoplayJournal.Purchase)} purchases; wrote docs/economy.md and docs/economy.svg");
+        Console.WriteLine($"economy: {world.Time.Time / 60:0} of at most {minutes:0} game minutes, seed {seed}, {bot.Journal.Count(AutoplayJournal.Purchase)} purchases; wrote docs/economy.md and docs/economy.svg");
     }
 
     private static int BoxEggs(int level) => level switch { 2 => 5, 3 => 10, 4 => 15, _ => 3 };
@@ -76,7 +80,7 @@ internal static class EconomyReport
         sb.AppendLine();
         sb.AppendLine("```sh");
         sb.AppendLine("dotnet build -c Release Cluckworks.sln");
-        sb.AppendLine($"dotnet run -c Release --no-build --project bench/Cluckworks.Bench -- economy {F(minutes, "0")} {seed}   # game minutes, seed");
+        sb.AppendLine($"dotnet run -c Release --no-build --project bench/Cluckworks.Bench -- economy {F(minutes, "0")} {seed}   # at most this many game minutes, seed");
         sb.AppendLine("```");
         sb.AppendLine();
         var samples = journal.Samples;
@@ -86,30 +90,21 @@ internal static class EconomyReport
         var farm = journal.Entries.FirstOrDefault(e => e.Kind == AutoplayJournal.Scene && e.What == SceneNames.Farm);
         var hatches = journal.Entries.Count(e => e.Kind == AutoplayJournal.Panel && e.What == "chicken hatch");
         var leftFor = farm.What is null ? "" : $" It first went to the farm for a chicken evolution at {Clock(farm.Seconds)}; {hatches} eggs hatched.";
-        sb.AppendLine($"Seed {seed}, {F(minutes, "0")} minutes of game time.{leftFor} At the end: {store.GetInt(SaveKeys.BELTS_COMPLETED, 0)} full sections, {chickens} chickens, "
+        var evolutions = Evolutions(journal);
+        var length = bot.Finished && evolutions.Count > 0
+            ? $"The whole game, from the first scene to twelve orange chickens, took {Clock(evolutions[^1].seconds)} of game time ({F(evolutions[^1].seconds / 3600, "0.0")} hours)."
+            : $"The game's end, twelve orange chickens, was not reached within {F(minutes, "0")} minutes: {last.Evolutions} of {Autoplay.EvolutionsMax} evolutions.";
+        sb.AppendLine($"Seed {seed}, at most {F(minutes, "0")} minutes of game time, stopped a minute after the game's end. {length}{leftFor} At the end: {store.GetInt(SaveKeys.BELTS_COMPLETED, 0)} full sections, {chickens} chickens, "
             + $"a balance of {F(last.Balance, "0")} coins, {F(journal.Income, "0")} coins earned in all, {last.EggsLaid} eggs laid, {last.EggsBroken} broken, {last.BoxesLost} boxes lost, "
             + $"{store.GetInt(SaveKeys.MINECART_QTDUSED, 0)} minecart deliveries; box level {store.GetInt(SaveKeys.BOX_LEVEL, 1)}, belt {store.GetInt(SaveKeys.BELT_LEVEL, 1)}, "
             + $"minecart {store.GetInt(SaveKeys.MINECART_LEVEL, 1)}, barn {store.GetInt(SaveKeys.BARN_LEVEL, 1)}, {store.GetString(SaveKeys.MANAGERS, "").Length} managers.");
         sb.AppendLine();
-        sb.AppendLine("![Coins over game time, every purchase marked](economy.svg)");
+        sb.AppendLine("![Coins over the whole game, every evolution marked](economy.svg)");
         sb.AppendLine();
-        sb.AppendLine("The line is the balance, once a second; each numbered dot is a purchase, numbered as in the table.");
+        sb.AppendLine("The orange line is the balance, once a second (left scale); the blue line the coins earned in all (right scale);");
+        sb.AppendLine("each green dot a purchase (hover it for its number in the last table); each grey line an evolution, numbered as in the next table.");
         sb.AppendLine();
-
-        sb.AppendLine("## When each offer, panel and purchase came");
-        sb.AppendLine();
-        sb.AppendLine("| # | game time | what | | price | balance before |");
-        sb.AppendLine("|---|---|---|---|---|---|");
-        var number = 0;
-        foreach (var e in journal.Entries)
-        {
-            if (e.Kind == AutoplayJournal.Scene)
-                continue;
-            var mark = e.Kind == AutoplayJournal.Purchase ? (++number).ToString(Inv) : "";
-            var price = e.Price > 0 || e.Kind == AutoplayJournal.Purchase ? F(e.Price, "0") : "";
-            sb.AppendLine($"| {mark} | {Clock(e.Seconds)} | {e.Kind} | {e.What} | {price} | {F(e.Balance, "0")} |");
-        }
-        sb.AppendLine();
+        EvolutionTable(sb, journal, evolutions);
 
         sb.AppendLine("## Laying rate against delivery capacity");
         sb.AppendLine();
@@ -161,8 +156,109 @@ internal static class EconomyReport
         if (trips.Count > 0)
             sb.AppendLine($"A minecart round trip (tap to parked again) took {F(trips.Min(), "0.0")}–{F(trips.Max(), "0.0")} s, {F(trips.Average(), "0.0")} s on average, over {trips.Count} trips. "
                 + "Capacity is the barn's capacity times the box's eggs over the last trip's time; margin is capacity less laying: below 0 the factory lays more than it can sell.");
+        sb.AppendLine();
+
+        sb.AppendLine("## When each offer, panel and purchase came");
+        sb.AppendLine();
+        sb.AppendLine("| # | game time | what | | price | balance before |");
+        sb.AppendLine("|---|---|---|---|---|---|");
+        var number = 0;
+        foreach (var e in journal.Entries)
+        {
+            if (e.Kind == AutoplayJournal.Scene)
+                continue;
+            var mark = e.Kind == AutoplayJournal.Purchase ? (++number).ToString(Inv) : "";
+            var price = e.Price > 0 || e.Kind == AutoplayJournal.Purchase ? F(e.Price, "0") : "";
+            sb.AppendLine($"| {mark} | {Clock(e.Seconds)} | {e.Kind} | {e.What} | {price} | {F(e.Balance, "0")} |");
+        }
         return sb.ToString();
     }
+
+    /// <summary>The moment of each evolution: the first sample that holds one more colour step, with the sample before it.</summary>
+    private static List<(float seconds, int sample)> Evolutions(AutoplayJournal journal)
+    {
+        var list = new List<(float, int)>();
+        var samples = journal.Samples;
+        for (var i = 1; i < samples.Count; i++)
+            for (var k = samples[i - 1].Evolutions; k < samples[i].Evolutions; k++)
+                list.Add((samples[i].Seconds, i));
+        return list;
+    }
+
+    /// <summary>Each evolution's stretch of play: from the one before (or the first scene) to its hatch, what it cost and where the time went.</summary>
+    private static void EvolutionTable(StringBuilder sb, AutoplayJournal journal, List<(float seconds, int sample)> evolutions)
+    {
+        if (evolutions.Count == 0)
+            return;
+        sb.AppendLine("## Every evolution");
+        sb.AppendLine();
+        sb.AppendLine("Twelve chickens turn brown, then the twelve turn orange, one evolution per visit to the farm. Each row is the");
+        sb.AppendLine("stretch from the evolution before (the first from the first scene) to this one: how long it took, how much of");
+        sb.AppendLine("it the bot spent on the farm, what the farm's eight items cost, what else it bought, and what the factory earned");
+        sb.AppendLine("and broke meanwhile.");
+        sb.AppendLine();
+        sb.AppendLine("| # | to | at | took | of it on the farm | farm items, coins | other purchases, coins | coins earned / min | eggs broken / min |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|");
+        var samples = journal.Samples;
+        var from = 0f;
+        var fromSample = 0;
+        for (var i = 0; i < evolutions.Count; i++)
+        {
+            var (at, sample) = evolutions[i];
+            float farmItems = 0, other = 0;
+            foreach (var e in journal.Entries)
+                if (e.Kind == AutoplayJournal.Purchase && e.Seconds > from && e.Seconds <= at)
+                {
+                    if (e.What.StartsWith("farm ", StringComparison.Ordinal))
+                        farmItems += e.Price;
+                    else
+                        other += e.Price;
+                }
+            var span = at - from;
+            var a = samples[fromSample];
+            var b = samples[sample];
+            var perMinute = span > 0 ? 60 / span : 0;
+            sb.AppendLine($"| {i + 1} | {(i < Autoplay.EvolutionsMax / 2 ? "brown" : "orange")} | {Clock(at)} | {Clock(span)} | {Clock(TimeOnFarm(journal, from, at))} | {F(farmItems, "0")} | {F(other, "0")} | "
+                + $"{F((b.Income - a.Income) * perMinute, "0")} | {F((b.EggsBroken - a.EggsBroken) * perMinute, "0.#")} |");
+            from = at;
+            fromSample = sample;
+        }
+        sb.AppendLine();
+        // Where the time goes, in a sentence a designer can quote.
+        var first = evolutions[0].seconds;
+        var rest = evolutions[^1].seconds - first;
+        var farmTime = TimeOnFarm(journal, 0, evolutions[^1].seconds);
+        var end = samples[evolutions[^1].sample];
+        sb.AppendLine($"Where the time goes: {Clock(first)} to build the factory up to the first evolution, then {Clock(rest)} for the other {evolutions.Count - 1}, "
+            + $"{Clock(evolutions.Count > 1 ? rest / (evolutions.Count - 1) : 0)} each on average; {Clock(farmTime)} of the whole game on the farm. The rest is the factory "
+            + $"earning the farm's items. {F(100f * end.EggsBroken / MathF.Max(1, end.EggsLaid), "0")}% of the eggs laid broke ({end.EggsBroken} of {end.EggsLaid}), each "
+            + "costing a coin from the fourth chicken on besides the egg's price.");
+        sb.AppendLine();
+    }
+
+    /// <summary>Game time spent in the farm scene between two moments, from the journal's scene changes.</summary>
+    private static float TimeOnFarm(AutoplayJournal journal, float from, float to)
+    {
+        var total = 0f;
+        var onFarmSince = float.NaN;
+        foreach (var e in journal.Entries)
+        {
+            if (e.Kind != AutoplayJournal.Scene)
+                continue;
+            if (e.What == SceneNames.Farm)
+                onFarmSince = e.Seconds;
+            else if (!float.IsNaN(onFarmSince))
+            {
+                total += Overlap(onFarmSince, e.Seconds, from, to);
+                onFarmSince = float.NaN;
+            }
+        }
+        if (!float.IsNaN(onFarmSince))
+            total += Overlap(onFarmSince, to, from, to);
+        return total;
+    }
+
+    private static float Overlap(float a0, float a1, float b0, float b1) => MathF.Max(0, MathF.Min(a1, b1) - MathF.Max(a0, b0));
 
     /// <summary>Runs of samples with the same number of chickens.</summary>
     private static IEnumerable<(int from, int to)> Stretches(IReadOnlyList<AutoplayJournal.Sample> samples)
@@ -192,7 +288,7 @@ internal static class EconomyReport
 
     private static string Chart(AutoplayJournal journal)
     {
-        const float width = 900, height = 380, left = 60, right = 20, top = 20, bottom = 40;
+        const float width = 1100, height = 420, left = 60, right = 70, top = 30, bottom = 40;
         var samples = journal.Samples;
         var endTime = samples.Count > 0 ? samples[^1].Seconds : 60;
         var maxCoins = 10f;
@@ -200,10 +296,14 @@ internal static class EconomyReport
             maxCoins = MathF.Max(maxCoins, s.Balance);
         var yStep = NiceStep(maxCoins / 5);
         maxCoins = MathF.Ceiling(maxCoins / yStep) * yStep;
+        var maxEarned = MathF.Max(10, samples.Count > 0 ? samples[^1].Income : 0);
+        var earnedStep = NiceStep(maxEarned / 5);
+        maxEarned = MathF.Ceiling(maxEarned / earnedStep) * earnedStep;
         var minutes = endTime / 60;
-        var xStep = NiceStep(minutes / 8);
+        var xStep = NiceStep(minutes / 10);
         float X(float seconds) => left + (width - left - right) * seconds / endTime;
         float Y(float coins) => height - bottom - (height - top - bottom) * coins / maxCoins;
+        float YEarned(float coins) => height - bottom - (height - top - bottom) * coins / maxEarned;
 
         var sb = new StringBuilder();
         sb.AppendLine($"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 {F(width)} {F(height)}\" width=\"{F(width)}\" height=\"{F(height)}\" font-family=\"sans-serif\" font-size=\"11\">");
@@ -211,32 +311,50 @@ internal static class EconomyReport
         for (var c = 0f; c <= maxCoins + 0.01f; c += yStep)
         {
             sb.AppendLine($"<line x1=\"{F(left)}\" y1=\"{F(Y(c))}\" x2=\"{F(width - right)}\" y2=\"{F(Y(c))}\" stroke=\"#e6dfcc\"/>");
-            sb.AppendLine($"<text x=\"{F(left - 6)}\" y=\"{F(Y(c) + 4)}\" text-anchor=\"end\" fill=\"#555\">{F(c, "0")}</text>");
+            sb.AppendLine($"<text x=\"{F(left - 6)}\" y=\"{F(Y(c) + 4)}\" text-anchor=\"end\" fill=\"#c9792b\">{F(c, "0")}</text>");
         }
+        for (var c = 0f; c <= maxEarned + 0.01f; c += earnedStep)
+            sb.AppendLine($"<text x=\"{F(width - right + 6)}\" y=\"{F(YEarned(c) + 4)}\" fill=\"#3a6ea5\">{F(c, "0")}</text>");
         for (var m = 0f; m <= minutes + 0.001f; m += xStep)
         {
             sb.AppendLine($"<line x1=\"{F(X(m * 60))}\" y1=\"{F(top)}\" x2=\"{F(X(m * 60))}\" y2=\"{F(height - bottom)}\" stroke=\"#efe9d8\"/>");
             sb.AppendLine($"<text x=\"{F(X(m * 60))}\" y=\"{F(height - bottom + 16)}\" text-anchor=\"middle\" fill=\"#555\">{F(m, "0.#")}</text>");
         }
         sb.AppendLine($"<text x=\"{F((left + width - right) / 2)}\" y=\"{F(height - 6)}\" text-anchor=\"middle\" fill=\"#333\">game time, minutes</text>");
-        sb.AppendLine($"<text x=\"14\" y=\"{F((top + height - bottom) / 2)}\" text-anchor=\"middle\" fill=\"#333\" transform=\"rotate(-90 14 {F((top + height - bottom) / 2)})\">coins</text>");
-        sb.Append("<polyline fill=\"none\" stroke=\"#c9792b\" stroke-width=\"1.6\" points=\"");
+        sb.AppendLine($"<text x=\"14\" y=\"{F((top + height - bottom) / 2)}\" text-anchor=\"middle\" fill=\"#c9792b\" transform=\"rotate(-90 14 {F((top + height - bottom) / 2)})\">balance, coins</text>");
+        sb.AppendLine($"<text x=\"{F(width - 10)}\" y=\"{F((top + height - bottom) / 2)}\" text-anchor=\"middle\" fill=\"#3a6ea5\" transform=\"rotate(-90 {F(width - 10)} {F((top + height - bottom) / 2)})\">earned in all, coins</text>");
+        var number = 0;
+        foreach (var (seconds, _) in Evolutions(journal))
+        {
+            number++;
+            var x = F(X(seconds), "0.#");
+            sb.AppendLine($"<g><title>evolution {number} at {Clock(seconds)}</title><line x1=\"{x}\" y1=\"{F(top)}\" x2=\"{x}\" y2=\"{F(height - bottom)}\" stroke=\"#8a8a8a\" stroke-dasharray=\"3 3\"/>"
+                + $"<text x=\"{x}\" y=\"{F(top - 4)}\" text-anchor=\"middle\" fill=\"#555\" font-size=\"9\">{number}</text></g>");
+        }
+        sb.Append("<polyline fill=\"none\" stroke=\"#3a6ea5\" stroke-width=\"1.4\" points=\"");
+        foreach (var s in samples)
+            sb.Append(F(X(s.Seconds), "0.#")).Append(',').Append(F(YEarned(s.Income), "0.#")).Append(' ');
+        sb.AppendLine("\"/>");
+        sb.Append("<polyline fill=\"none\" stroke=\"#c9792b\" stroke-width=\"1.2\" points=\"");
         foreach (var s in samples)
             sb.Append(F(X(s.Seconds), "0.#")).Append(',').Append(F(Y(s.Balance), "0.#")).Append(' ');
         sb.AppendLine("\"/>");
-        var number = 0;
+        number = 0;
         foreach (var e in journal.Entries)
         {
             if (e.Kind != AutoplayJournal.Purchase)
                 continue;
             number++;
-            var x = X(e.Seconds);
-            var y = Y(e.Balance);
-            sb.AppendLine($"<g><title>{number}: {Escape(e.What)}, {F(e.Price, "0")} coins at {Clock(e.Seconds)}</title><circle cx=\"{F(x, "0.#")}\" cy=\"{F(y, "0.#")}\" r=\"4\" fill=\"#2f7d4a\"/></g>");
-            sb.AppendLine($"<text x=\"{F(x, "0.#")}\" y=\"{F(y - 7, "0.#")}\" text-anchor=\"middle\" fill=\"#2f7d4a\" font-size=\"9\">{number}</text>");
+            sb.AppendLine($"<g><title>{number}: {Escape(e.What)}, {F(e.Price, "0")} coins at {Clock(e.Seconds)}</title><circle cx=\"{F(X(e.Seconds), "0.#")}\" cy=\"{F(Y(e.Balance), "0.#")}\" r=\"2.5\" fill=\"#2f7d4a\"/></g>");
         }
-        sb.AppendLine($"<text x=\"{F(left + 8)}\" y=\"{F(top + 12)}\" fill=\"#c9792b\">balance</text>");
-        sb.AppendLine($"<text x=\"{F(left + 62)}\" y=\"{F(top + 12)}\" fill=\"#2f7d4a\">● purchase</text>");
+        // The legend: one text each, placed apart, so every renderer lays it out alike.
+        sb.AppendLine($"<rect x=\"{F(left + 4)}\" y=\"{F(top + 2)}\" width=\"300\" height=\"16\" fill=\"#fffdf6\" opacity=\"0.85\"/>");
+        var legendX = left + 8;
+        foreach (var (label, colour, w) in new[] { ("balance", "#c9792b", 55f), ("earned in all", "#3a6ea5", 80f), ("● purchase", "#2f7d4a", 70f), ("┆ evolution", "#8a8a8a", 70f) })
+        {
+            sb.AppendLine($"<text x=\"{F(legendX)}\" y=\"{F(top + 14)}\" fill=\"{colour}\">{label}</text>");
+            legendX += w;
+        }
         sb.AppendLine("</svg>");
         return sb.ToString();
     }

@@ -133,8 +133,8 @@ internal static class Program
         }
         if (which == "economy")
         {
-            // Run alone: it writes docs/economy.md and docs/economy.svg.
-            var minutes = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 120;
+            // Run alone: it writes docs/economy.md and docs/economy.svg; the run stops a minute after the game's end.
+            var minutes = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 900;
             var seed = args.Length > 2 ? ulong.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 1;
             EconomyReport.Run(repo, minutes, seed);
             ran = true;

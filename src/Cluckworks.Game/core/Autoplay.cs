@@ -78,6 +78,15 @@ public sealed class Autoplay : Component
 
     private float lastTap = float.NaN;
 
+    /// <summary>Every chicken's two colour steps: twelve to brown, then twelve to orange.</summary>
+    public const int EvolutionsMax = 2 * 3 * Gameplay.SectionsMax;
+
+    /// <summary>Colour steps made so far, as saved, read once a second.</summary>
+    public int Evolutions { get; private set; }
+
+    /// <summary>The game's end: every chicken orange, nothing more to evolve.</summary>
+    public bool Finished => Evolutions == EvolutionsMax;
+
     /// <summary>Puts a bot in the world that stays across scene loads, its reaction times drawn from a generator derived from the seed.</summary>
     public static Autoplay Attach(World world, ulong seed)
     {
@@ -321,8 +330,8 @@ public sealed class Autoplay : Component
         }
         else if (balance < oldest.WaitFor)
             return null;
-        // A side button opens a panel, where the purchase is made; the others buy at the tap.
-        pendingOffer = IsSideButton(button.Name) && oldest.Key != ChickenUpgradeButton ? null : oldest.Key;
+        // A side button opens a panel, where the purchase is made, or leads to the farm for free; the others buy at the tap.
+        pendingOffer = IsSideButton(button.Name) ? null : oldest.Key;
         return IfReachable(button);
     }
 
@@ -504,8 +513,19 @@ public sealed class Autoplay : Component
         if (Gameplay.Find(World) is { } gameplay)
             for (var n = 1; n <= Gameplay.SectionsMax; n++)
                 chickens += gameplay.Section(n)?.NumChickenVisible ?? 0;
+        Evolutions = SavedEvolutions(db);
         Journal.AddSample(new AutoplayJournal.Sample(World.Time.Time, balance, chickens, (int)laid,
-            db.GetInt(SaveKeys.EGGS_BROKEN), db.GetInt(SaveKeys.BOX_LOST), Journal.Income));
+            db.GetInt(SaveKeys.EGGS_BROKEN), db.GetInt(SaveKeys.BOX_LOST), Journal.Income, Evolutions));
+    }
+
+    /// <summary>Colour steps the saved sections hold: a brown chicken counts 1, an orange one 2.</summary>
+    private static int SavedEvolutions(DatabaseGame db)
+    {
+        var steps = 0;
+        for (var n = 1; n <= Gameplay.SectionsMax; n++)
+            foreach (var letter in db.GetString(SaveKeys.CB_EVOLUTION(n)))
+                steps += letter switch { 'B' => 1, 'O' => 2, _ => 0 };
+        return steps;
     }
 
     private void NoteScene(Gameplay? gameplay)

@@ -7,8 +7,8 @@ public sealed class AutoplayJournal
     /// <summary>One line of the journal, with the balance just before it. <see cref="Price"/> is 0 for panels and scenes.</summary>
     public readonly record struct Entry(float Seconds, string Kind, string What, float Price, float Balance);
 
-    /// <summary>The balance once a second of game time, with what the factory held then.</summary>
-    public readonly record struct Sample(float Seconds, float Balance, int Chickens, int EggsLaid, int EggsBroken, int BoxesLost, float Income);
+    /// <summary>The balance once a second of game time, with what the factory held then; <see cref="Evolutions"/> counts colour steps made (brown 1, orange 2 per chicken).</summary>
+    public readonly record struct Sample(float Seconds, float Balance, int Chickens, int EggsLaid, int EggsBroken, int BoxesLost, float Income, int Evolutions);
 
     public const string Offer = "offer", Panel = "panel", Purchase = "purchase", Scene = "scene";
 

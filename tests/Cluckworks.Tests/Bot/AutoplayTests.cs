@@ -108,4 +108,34 @@ public class AutoplayTests
         Assert.Equal(new[] { 500f, 750f, 1000f, 1500f }, bot.Journal.Entries.Where(e => e.Kind == AutoplayJournal.Purchase && e.What == "manager").Select(e => e.Price));
         Assert.Equal(0, world.ErrorCount);
     }
+    [Fact]
+    public void From_a_fresh_save_the_bot_plays_to_twelve_orange_chickens_paying_the_farm_its_prices_and_then_nothing_is_left_to_evolve()
+    {
+        var (world, bot) = NewGame(1);
+        var store = world.Store;
+        world.RunUntil(() => bot.Finished, 10 * 3600);
+        // A minute on, the factory runs with nothing more to evolve.
+        world.Frames(60 * GameTime.FramesPerSecond);
+
+        for (var n = 1; n <= 4; n++)
+            Assert.Equal("OOO", store.GetString(SaveKeys.CB_EVOLUTION(n), ""));
+        Assert.Equal(12 + Autoplay.EvolutionsMax, store.GetInt(SaveKeys.QTDCHICKENS, 0));
+        foreach (var key in new[] { SaveKeys.TIMER_EGG, SaveKeys.EVOLUTION_PENDING, SaveKeys.FARM_POWERS })
+            Assert.False(store.HasKey(key), key);
+        Assert.False(world.Find("ButtonUpgradeChicken")?.IsLive ?? false);
+        Assert.Equal(Autoplay.EvolutionsMax, bot.Journal.Entries.Count(e => e.Kind == AutoplayJournal.Panel && e.What == "chicken hatch"));
+        // Every evolution bought the farm's eight items once, in their order.
+        var farm = bot.Journal.Entries.Where(e => e.Kind == AutoplayJournal.Purchase && e.What.StartsWith("farm ", StringComparison.Ordinal)).Select(e => e.What).ToList();
+        string[] round = { "farm windmill", "farm power pole 1", "farm power pole 2", "farm power pole 3", "farm power pole 4",
+            "farm small windmill 1", "farm small windmill 2", "farm small windmill 3" };
+        Assert.Equal(Enumerable.Repeat(round, Autoplay.EvolutionsMax).SelectMany(r => r), farm);
+        // The way to the farm is free: a coin an egg breaks for as the bot taps it is no purchase.
+        Assert.DoesNotContain(bot.Journal.Entries, e => e.Kind == AutoplayJournal.Purchase && e.What == "chicken evolution (the farm)");
+        Assert.True(bot.Journal.Samples.Min(s => s.Balance) >= 0);
+        // No coin lost or made across 24 visits: the balance is the running sum of every change, plus only
+        // what the floor at 0 kept of the fines (a coin a broken egg, at most 15 orange eggs a lost box).
+        var kept = store.GetFloat(SaveKeys.BALANCE, 0) - store.GetFloat(SaveKeys.BALANCE_TOTAL, 0);
+        Assert.InRange(kept, 0, store.GetInt(SaveKeys.EGGS_BROKEN, 0) + 45 * store.GetInt(SaveKeys.BOX_LOST, 0));
+        Assert.Equal(0, world.ErrorCount);
+    }
 }
