@@ -293,6 +293,8 @@ public sealed class Box : Component
     private IEnumerator<Wait> MoveUp()
     {
         velocityMoveY = 0.005f;
+        if (imageBox is not null)
+            imageBox.SortingOrder = FactoryTemplates.BoxRiseOrder;
         while (Transform.LocalPosition.Y < 2.79f)
         {
             Transform.LocalPosition += new Vector3(0, velocityMoveY, 0);

@@ -12,7 +12,7 @@ public sealed class ButtonCoin : PricedButton
     protected override IEnumerable<GameObject?> Parts => new[] { number1, number2, number3, coin };
 
     /// <summary>Two digits move left to stand centred between the printed coin and the edge.</summary>
-    public const float TwoDigitsX = -0.14f;
+    public const float TwoDigitsX = -FactoryTemplates.DigitAdvance / 2;
 
     private int Section => conveyorBeltClass?.NumSection ?? 1;
 

@@ -72,6 +72,8 @@ public static class FactoryTemplates
     public const int BoxOrder = 10;
     public const int LeverOrder = 13;
     public const int BoxTravelOrder = 15;
+    /// <summary>A box on the vertical belt rides with it under the top strip and into the barn.</summary>
+    public const int BoxRiseOrder = VerticalBeltOrder + 2;
     public const int ButtonOrder = 14;
     public const int PuffOrder = 17;
     public const int HandOrder = 18;
@@ -212,7 +214,7 @@ public static class FactoryTemplates
         var left = Picture(world, "BarnDoorLeft", "barn-door-left", new Vector2(Barn.DoorLeftClosed.X, Barn.DoorLeftClosed.Y), TopStripOrder + 5, barnGo.Transform);
         var right = Picture(world, "BarnDoorRight", "barn-door-right", new Vector2(Barn.DoorRightClosed.X, Barn.DoorRightClosed.Y), TopStripOrder + 5, barnGo.Transform);
         var boardArt = FactoryArt.Get(world, "barn-board");
-        var board = Picture(world, "BoardNumberBoxes", boardArt, new Vector2(-1.57f, 3.62f), TopStripOrder + 6, barnGo.Transform);
+        var board = Picture(world, "BoardNumberBoxes", boardArt, new Vector2(-1.57f, 3.54f), TopStripOrder + 6, barnGo.Transform);
         var boardClass = board.AddComponent<BoardNumberBoxes>();
         boardClass.imageOk = boardArt;
         boardClass.imageFull = FactoryArt.Get(world, "barn-board-full");
@@ -317,12 +319,13 @@ public static class FactoryTemplates
         var root = world.CreateObject("SunFlowers");
         var flowers = root.AddComponent<SunFlowers>();
         // Two flowers at the box and chicken places, one at each place between, five more below;
-        // stems 0.35 under the button's centre. World places, made local to the object below.
+        // stems 0.35 under the button's centre, none right of x −2.17, where the vertical belt's
+        // housing begins. World places, made local to the object below.
         Vector2[] places =
         {
-            new(-2.35f, 1.30f), new(-2.0f, 1.30f), new(-2.17f, 0.485f), new(-2.17f, -0.33f), new(-2.17f, -1.145f),
-            new(-2.35f, -1.96f), new(-2.0f, -1.96f), new(-2.17f, -2.45f), new(-2.4f, -2.9f), new(-2.0f, -3.3f),
-            new(-2.3f, -3.7f), new(-2.05f, -4.0f),
+            new(-2.5f, 1.30f), new(-2.17f, 1.30f), new(-2.34f, 0.485f), new(-2.34f, -0.33f), new(-2.34f, -1.145f),
+            new(-2.5f, -1.96f), new(-2.17f, -1.96f), new(-2.34f, -2.45f), new(-2.5f, -2.9f), new(-2.17f, -3.3f),
+            new(-2.45f, -3.7f), new(-2.2f, -4.0f),
         };
         var origin = new Vector2(-2.27f, -0.91f);
         var art = FactoryArt.Get(world, "sunflowers");

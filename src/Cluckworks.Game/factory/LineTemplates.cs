@@ -18,10 +18,13 @@ public static class LineTemplates
         catalog.AddTemplate(BoxPath, BuildBox);
     }
 
-    /// <summary>Local y of the belt's surface in its section, and its span (x −1.25 to 1.95).</summary>
+    /// <summary>
+    /// Local y of the belt's surface in its section, and its span (x −1.11 to 1.95): eggs leave
+    /// its left end where they fall into the box at the slowest and at the fastest belt alike.
+    /// </summary>
     public const float BeltTop = -0.50f;
     public const float BeltCentreX = 0.35f;
-    public const float BeltWidth = 3.2f;
+    public const float BeltLeft = -1.11f, BeltRight = 1.95f;
 
     private static GameObject BuildSection(World world)
     {
@@ -47,16 +50,16 @@ public static class LineTemplates
         // The ridges scroll under a window the length of the belt, so the wrap never shows.
         var window = world.CreateObject("RidgesWindow", pieces.Transform);
         var sheet = world.Sprites.Get("core/panel-white");
-        window.Transform.LocalPosition = new Vector3(0.05f, 0, 0);
-        window.Transform.LocalScale = new Vector3(3.0f / sheet.Width, 0.3f / sheet.Height, 1);
+        window.Transform.LocalPosition = new Vector3(0.12f, 0, 0);
+        window.Transform.LocalScale = new Vector3(2.86f / sheet.Width, 0.3f / sheet.Height, 1);
         window.AddComponent<SpriteMask>().Sprite = sheet;
         section.belt = pieces;
 
         var beltSurface = world.CreateObject("Belt", t);
         beltSurface.Layer = LineLayer;
-        beltSurface.Transform.LocalPosition = new Vector3(BeltCentreX, BeltTop - 0.04f, 0);
+        beltSurface.Transform.LocalPosition = new Vector3((BeltLeft + BeltRight) / 2, BeltTop - 0.04f, 0);
         var surface = beltSurface.AddComponent<BoxCollider>();
-        surface.Size = new Vector2(BeltWidth, 0.08f);
+        surface.Size = new Vector2(BeltRight - BeltLeft, 0.08f);
         surface.Enabled = false;
         section.colliderBelt = surface;
 
@@ -97,11 +100,11 @@ public static class LineTemplates
         var coinButton = Picture(world, "ButtonCoin", "button-price", new Vector2(ConveyorBelt.ChickenX[1], ButtonsY), ButtonOrder, t);
         TapArea(coinButton);
         var buttonCoin = coinButton.AddComponent<ButtonCoin>();
-        // The coin is printed on the button; the units stand at 0.36 with three digits.
+        // The coin is printed on the button; the units stand at 0.25 with three digits.
         var digits = Digits(world, coinButton.Transform, 3, Vector2.Zero, ButtonOrder + 1, DigitAdvance);
         foreach (var d in digits)
         {
-            d.Transform.LocalPosition += new Vector3(0.36f, 0, 0);
+            d.Transform.LocalPosition += new Vector3(0.25f, 0, 0);
             d.Transform.LocalScale = new Vector3(DigitScale, DigitScale, 1);
         }
         (buttonCoin.number1, buttonCoin.number2, buttonCoin.number3) = (digits[0], digits[1], digits[2]);

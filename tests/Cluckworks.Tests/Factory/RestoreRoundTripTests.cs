@@ -78,7 +78,7 @@ public class RestoreRoundTripTests
                 && f.World.FindComponents<ButtonCreateBelt>().All(b => b.GameObject.Transform.LocalScale.X >= 0.99f)
                 && Enumerable.Range(1, g.QtdSections).All(n => g.Section(n)!.Activated
                     ? f.Find("Box" + n)?.GetComponent<Box>() is { clickedBox: false }
-                    : f.Find("Lever") is not null);
+                    : f.Find("Lever")?.GetComponent<Lever>() is { clicked: false }); // a pulled lever starts its section 2.5 s later
         }, 30);
 
     private static MemoryPreferenceStore Copy(IPreferenceStore store)
