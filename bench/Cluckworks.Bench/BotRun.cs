@@ -10,7 +10,7 @@ namespace Cluckworks.Bench;
 /// <summary>The whole game from a fresh save, headless, played by the bot.</summary>
 internal static class BotRun
 {
-    public static (World world, Autoplay bot) Start(string assets, ulong seed)
+    public static (World world, Autoplay bot) Start(string assets, ulong seed, IPreferenceStore? store = null, SpriteLibrary? sprites = null)
     {
         var log = new DevLog();
         var world = new World(new WorldOptions
@@ -18,9 +18,9 @@ internal static class BotRun
             Catalog = GameCatalog.Register(new Catalog()),
             Seed = seed,
             Log = log,
-            Store = new MemoryPreferenceStore(),
+            Store = store ?? new MemoryPreferenceStore(),
             Platform = new DesktopPlatform(log),
-            Sprites = SpriteLibrary.Load(Path.Combine(assets, "sprites")),
+            Sprites = sprites ?? SpriteLibrary.Load(Path.Combine(assets, "sprites")),
             SortingLayers = GameCatalog.SortingLayers,
         });
         world.SetSingleton(new SoundBank());

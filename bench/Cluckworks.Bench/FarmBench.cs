@@ -124,32 +124,12 @@ internal static class FarmBench
         for (var f = 0; f < SteadyFrom; f++)
             world.Frame();
 
-        var rasters = new RasterCache(cache);
-        var ppu = drawer.Viewport.PixelsPerUnit;
-        var textures = new Dictionary<string, Texture2D>();
-        var quads = new List<(Texture2D texture, Rectangle dest, Vector2 origin, float angle, Raylib_cs.Color tint)>();
         // The bare loop draws what the farm drew in the frame before its block: the same sprites at the same places.
+        var bareQuads = new BareQuads(library, cache);
         void Snapshot(DrawList list)
         {
             drawer.Draw(list);
-            quads.Clear();
-            var vp = drawer.Viewport;
-            foreach (var item in list.Items)
-            {
-                if (item.Kind != DrawKind.Sprite || item.Sprite is not { } sprite)
-                    continue;
-                if (!textures.TryGetValue(sprite.Name, out var t))
-                    textures[sprite.Name] = t = RaylibDrawer.Upload(rasters.GetOrRasterize(library, sprite, RasterScale.Bucket(ppu)));
-                var tl = vp.ToScreen(item.TopLeft);
-                var tr = vp.ToScreen(item.TopRight);
-                var bl = vp.ToScreen(item.BottomLeft);
-                var width = Vector2.Distance(tl, tr);
-                var height = Vector2.Distance(tl, bl);
-                var angle = MathF.Atan2(tr.Y - tl.Y, tr.X - tl.X) * 180 / MathF.PI;
-                var c = item.Color;
-                var tint = new Raylib_cs.Color((byte)(c.R * c.A * 255), (byte)(c.G * c.A * 255), (byte)(c.B * c.A * 255), (byte)(c.A * 255));
-                quads.Add((t, new Rectangle(tl, width, height), Vector2.Zero, angle, tint));
-            }
+            bareQuads.Capture(list, drawer.Viewport);
         }
 
         double ours = 0, bare = 0;
@@ -171,19 +151,10 @@ internal static class FarmBench
 
             w.Restart();
             for (var f = 0; f < block; f++)
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-                foreach (var (t, dest, origin, angle, tint) in quads)
-                    Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dest, origin, angle, tint);
-                Raylib.EndBlendMode();
-                Raylib.EndDrawing();
-            }
+                bareQuads.DrawFrame();
             bare += w.Elapsed.TotalMilliseconds;
         }
-        foreach (var t in textures.Values)
-            Raylib.UnloadTexture(t);
+        bareQuads.Dispose();
         drawer.Dispose();
         Raylib.CloseWindow();
         return (ours / frames, bare / frames);

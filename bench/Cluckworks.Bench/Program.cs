@@ -116,6 +116,19 @@ internal static class Program
             Console.WriteLine($"(l) the bot's two-hour playthrough from a fresh save: {r.PlaythroughSeconds:0.0} s, {r.PlaythroughMinutes * 60 / r.PlaythroughSeconds:0}x real time (target >= 1,000x: under 7.2 s)");
             Console.WriteLine($"(m) the full factory ({r.Sections} full sections, {r.Managers} managers{(r.Full ? "" : ", not all bought")}, the bot playing): {r.FullFramesPerSecond:0} frames/s, {r.FullFramesPerSecond / GameTime.FramesPerSecond:0}x real time over {r.FullFrames:N0} factory frames");
             Console.WriteLine($"(n) managed allocation in the full factory: {r.BytesPerFrame:0.0} bytes/frame (target <= 256)");
+            Console.WriteLine($"(o) every purchase made by {r.FullAtMinutes:0} game minutes; the playthrough again, untimed: factory frames with a pulsing button on screen "
+                + $"{r.PulsingBytesPerFrame:0.0} bytes/frame over {r.PulsingFrames:N0} frames; without: {r.CalmBytesPerFrame:0.0} bytes/frame over {r.CalmFrames:N0} frames");
+            ran = true;
+        }
+        if (which == "factory-window")
+        {
+            // Needs a display; run alone, the frame times are the window's.
+            var r = FactoryWindowBench.Run(assets, 1);
+            Console.WriteLine($"(p) the full factory's window frame: engine {r.OursMs:0.000} ms, bare Raylib {r.BareMs:0.000} ms drawing the same {r.Sprites:0} sprites, ratio {r.OursMs / r.BareMs:0.00}x over {r.Blocks} blocks of 50 frames (target <= 1.3x)");
+            Console.WriteLine($"(q) a burst of purchases in the window, SQLite save: {r.Purchases} purchases in {r.BurstMinutes:0} game minutes ({r.BurstFrames:N0} factory frames); worst frame {r.WorstFrameMs:0.0} ms, of which store writes {r.WorstFrameStoreMs:0.000} ms (target < 16 ms); "
+                + $"{r.FramesOver16Ms} frames of 16 ms or more; of the frames that wrote, the worst {r.WorstWritingFrameMs:0.0} ms; the most a frame's writes took {r.WorstStoreMs:0.000} ms; {r.Writes:N0} writes, {r.WriteMsTotal:0.0} ms in all; "
+                + $"the bare loop over as many frames: worst {r.BareWorstMs:0.0} ms, {r.BareFramesOver16Ms} frames of 16 ms or more; "
+                + $"the same burst headless: worst frame {r.HeadlessWorstMs:0.0} ms, of which store writes {r.HeadlessWorstStoreMs:0.000} ms");
             ran = true;
         }
         if (which == "economy")
@@ -147,7 +160,7 @@ internal static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, farm, startup, store, load, bare-window, idle, factory, economy, all)");
+            Console.Error.WriteLine($"unknown benchmark \"{which}\" (window, headless, farm, startup, store, load, bare-window, idle, factory, factory-window, economy, all)");
             return 2;
         }
         return 0;

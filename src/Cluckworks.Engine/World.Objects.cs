@@ -73,8 +73,11 @@ public sealed partial class World
     private void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
-        foreach (var c in go.Components)
+        // Indexed: a foreach over the read-only list boxes its enumerator.
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             c.StopAllSequences();
             if (c.Live)
             {
@@ -128,9 +131,12 @@ public sealed partial class World
         var list = new List<T>();
         foreach (var o in objects)
             if (o.IsLive)
-                foreach (var c in o.Components)
-                    if (c is T t)
+            {
+                var components = o.Components;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is T t)
                         list.Add(t);
+            }
         return list;
     }
 

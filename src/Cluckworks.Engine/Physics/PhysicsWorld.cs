@@ -220,6 +220,7 @@ public sealed class PhysicsWorld
             body.AngularVelocity = rb.InitialAngularVelocity;
             rb.Body = body;
             rb.SyncedVersion = t.Version;
+            (rb.PoseVersion, rb.PoseAngle) = (t.Version, angle);
             rb.LastPosition = p;
             rb.LastAngle = angle;
         }
@@ -236,6 +237,7 @@ public sealed class PhysicsWorld
                 body.SetTransformIgnoreContacts(ref p, angle);
                 body.Awake = true;
                 rb.SyncedVersion = t.Version;
+                (rb.PoseVersion, rb.PoseAngle) = (t.Version, angle);
                 rb.LastPosition = p;
                 rb.LastAngle = angle;
                 contactsStale = true;
@@ -276,7 +278,12 @@ public sealed class PhysicsWorld
         AetherBody? target = null;
         if (c.Live)
         {
-            if (owner is null)
+            // A static collider on a layer that touches nothing (the tap-only layer) has no part in
+            // the simulation: it gets no shape there, so a pulsing button is not rebuilt every step.
+            // Taps read its geometry directly.
+            if (owner is null && TouchesNothing(c.GameObject.Layer))
+                target = null;
+            else if (owner is null)
                 target = StaticBodyOf(c, moved || c.BuiltOn is null); // it may have moved while it was off
             else if (owner.Live && owner.Simulated)
                 target = owner.Body;
@@ -290,13 +297,16 @@ public sealed class PhysicsWorld
         var rebuild = c.BuiltOn != target || c.BuiltShapeVersion != c.ShapeVersion;
         if (rebuild || moved)
         {
-            var placement = Placement(t, owner is null ? t : owner.Transform);
+            var placement = Placement(t, owner);
             if (rebuild || !Near(placement, c.BuiltPlacement))
                 Build(c, target, placement);
         }
         if (c.Fixture is { } fixture)
             ApplyFilter(c, fixture);
     }
+
+    /// <summary>A layer switched off against every layer; a layer out of range is left to the filter's error.</summary>
+    private bool TouchesNothing(int layer) => (uint)layer < LayerCount && layerMasks[layer] == 0;
 
     /// <summary>The collider's own static body, following its transform.</summary>
     private AetherBody StaticBodyOf(Collider c, bool follow)
@@ -500,12 +510,23 @@ public sealed class PhysicsWorld
         angle = t.EulerAngles.Z * DegreesToRadians;
     }
 
-    /// <summary>Takes points local to the collider's object into the frame of its body.</summary>
-    private static Matrix3x2 Placement(Transform shape, Transform frame)
+    /// <summary>Takes points local to the collider's object into the frame of its body (its own, for a static one).</summary>
+    private static Matrix3x2 Placement(Transform shape, RigidBody? owner)
     {
         var m = shape.LocalToWorld;
         var toWorld = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
-        ReadPose(frame, out var position, out var angle);
+        var frame = owner is null ? shape : owner.Transform;
+        Vector2 position;
+        float angle;
+        // A body moved by a script has just had its pose read: the world rotation is the costly part.
+        if (owner is not null && owner.PoseVersion == frame.Version)
+        {
+            var f = frame.LocalToWorld;
+            position = new Vector2(f.M41, f.M42);
+            angle = owner.PoseAngle;
+        }
+        else
+            ReadPose(frame, out position, out angle);
         return toWorld * Matrix3x2.CreateTranslation(-position) * Matrix3x2.CreateRotation(-angle);
     }
 

@@ -99,6 +99,10 @@ public sealed class RigidBody : Component
     /// <summary>The transform version after the physics last placed the body or wrote it back.</summary>
     internal int SyncedVersion { get; set; }
 
+    /// <summary>The transform version whose world pose was last read for the body, and its angle: its colliders reuse it.</summary>
+    internal int PoseVersion { get; set; } = -1;
+    internal float PoseAngle { get; set; }
+
     /// <summary>The simulated pose as last synced, so a body at rest is not written back.</summary>
     internal AetherVector2 LastPosition { get; set; }
     internal float LastAngle { get; set; }

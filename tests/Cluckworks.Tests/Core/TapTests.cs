@@ -139,4 +139,42 @@ public class TapTests
         world.Frame();
         Assert.Contains("overlay:tap", journal);
     }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(0.5f)]
+    [InlineData(1.05f)]
+    public void A_rescaled_tap_only_collider_is_tapped_exactly_at_its_new_size(float scale)
+    {
+        var world = TestWorld.Create();
+        var journal = new List<string>();
+        var button = Button(world, "pulsing", Vector2.Zero, 1, journal);
+        button.Layer = PhysicsWorld.TapOnlyLayer;
+        world.Frame();
+        button.Transform.LocalScale = new Vector3(scale, scale, 1);
+        world.Frame();
+        var edge = scale / 2;
+
+        Assert.Equal(button, world.HitTest(new Vector2(edge - 0.001f, edge - 0.001f)));
+        Assert.Null(world.HitTest(new Vector2(edge + 0.001f, 0)));
+        Assert.Null(world.HitTest(new Vector2(0, -edge - 0.001f)));
+        // It touches nothing, so it stands in the simulation with no shape to rebuild.
+        Assert.Null(button.GetComponent<BoxCollider>()!.Fixture);
+    }
+
+    [Fact]
+    public void A_tap_only_layer_switched_on_against_bodies_pushes_them_again()
+    {
+        var world = TestWorld.Create();
+        var floor = world.CreateObject("floor");
+        floor.Layer = PhysicsWorld.TapOnlyLayer;
+        floor.AddComponent<BoxCollider>().Size = new Vector2(4, 0.2f);
+        var egg = world.CreateObject("egg");
+        egg.Transform.Position = new Vector3(0, 1, 0);
+        egg.AddComponent<RigidBody>();
+        egg.AddComponent<CircleCollider>().Radius = 0.1f;
+        world.Physics.SetLayerCollision(PhysicsWorld.TapOnlyLayer, 0, true);
+        world.Frames(120);
+        Assert.InRange(egg.Transform.Position.Y, 0.15f, 0.25f);
+    }
 }
