@@ -106,8 +106,8 @@ internal static class Program
         if (all || which == "store")
         {
             var path = Path.Combine(Path.GetTempPath(), $"cluckworks-bench-{Environment.ProcessId}.db");
-            var (p50, p99) = StoreBench.Run(path, 20000);
-            Console.WriteLine($"(f) store write latency: p50 {p50:0.0} µs, p99 {p99:0.0} µs (target p99 < 1,000 µs)");
+            var (p50, p99, max) = StoreBench.Run(path, 20000);
+            Console.WriteLine($"(f) store write latency: p50 {p50:0.0} µs, p99 {p99:0.0} µs, slowest {max:0} µs (target p99 < 1,000 µs)");
             ran = true;
         }
         if (all || which == "factory")

@@ -10,8 +10,8 @@ public static class StoreBench
 {
     /// <summary>Replaces the save at <paramref name="path"/> (a scratch file) and times
     /// <paramref name="writes"/> writes after a warm-up; returns the median and 99th percentile
-    /// in microseconds.</summary>
-    public static (double p50us, double p99us) Run(string path, int writes)
+    /// in microseconds, and the slowest write.</summary>
+    public static (double p50us, double p99us, double maxus) Run(string path, int writes)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(writes, 1);
         foreach (var file in new[] { path, path + "-wal", path + "-shm" })
@@ -37,7 +37,7 @@ public static class StoreBench
         }
         Array.Sort(ticks);
         var toMicroseconds = 1_000_000.0 / Stopwatch.Frequency;
-        return (ticks[writes / 2] * toMicroseconds, ticks[Math.Min(writes - 1, (int)(writes * 0.99))] * toMicroseconds);
+        return (ticks[writes / 2] * toMicroseconds, ticks[Math.Min(writes - 1, (int)(writes * 0.99))] * toMicroseconds, ticks[writes - 1] * toMicroseconds);
     }
 
     private static void Write(IPreferenceStore store, string[] keys, int i)

@@ -238,6 +238,9 @@ internal static class SaveFile
             using var command = connection.CreateCommand();
             Scalar(command, "PRAGMA journal_mode = WAL");
             Scalar(command, "PRAGMA synchronous = NORMAL");
+            // A write never folds the log back into the file itself (a few milliseconds, now and
+            // then, inside a frame): the store does it on a worker (Checkpoint).
+            Scalar(command, "PRAGMA wal_autocheckpoint = 0");
             if (create || rows is not null)
             {
                 using var transaction = connection.BeginTransaction();
@@ -300,6 +303,17 @@ internal static class SaveFile
             // waits at most this long (seconds) before the write counts as failed.
             DefaultTimeout = 1,
         }.ToString());
+
+    /// <summary>Folds the write-ahead log back into the file, through a connection of its own, without
+    /// waiting for or blocking the writer. Every commit is already durable in the log, so this
+    /// only keeps the log from growing.</summary>
+    public static void Checkpoint(string path)
+    {
+        using var connection = Connect(path, SqliteOpenMode.ReadWrite);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        Scalar(command, "PRAGMA wal_checkpoint(PASSIVE)");
+    }
 
     private static object? Scalar(SqliteCommand command, string sql)
     {

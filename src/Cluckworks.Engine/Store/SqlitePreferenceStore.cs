@@ -32,6 +32,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private long lastOpenAttempt;
     private bool failing;
     private bool disposed;
+    private int writesSinceCheckpoint;
+    private Task? checkpointing;
+
+    /// <summary>Writes between two checkpoints of the write-ahead log, each run on a worker.</summary>
+    internal const int WritesPerCheckpoint = 200;
 
     /// <summary>Opens (or creates) the save at <paramref name="path"/>. A file that is not a
     /// readable save is moved aside with one line in <paramref name="log"/>; a save that cannot
@@ -166,8 +171,33 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         delete.Prepare();
     }
 
+    private void CheckpointNowAndThen()
+    {
+        if (++writesSinceCheckpoint < WritesPerCheckpoint || checkpointing is { IsCompleted: false })
+            return;
+        writesSinceCheckpoint = 0;
+        var path = FilePath;
+        checkpointing = Task.Run(() =>
+        {
+            try
+            {
+                SaveFile.Checkpoint(path);
+            }
+            catch (SqliteException)
+            {
+                // The log just grows a little longer; the next checkpoint folds it in.
+            }
+        });
+    }
+
+    /// <summary>For tests: the checkpoint running on its worker, if any.</summary>
+    internal Task Checkpointing => checkpointing ?? Task.CompletedTask;
+
     private void CloseFile()
     {
+        // The last connection to close folds the log in and removes it.
+        checkpointing?.Wait();
+        checkpointing = null;
         upsert?.Dispose();
         delete?.Dispose();
         connection?.Dispose();
@@ -208,6 +238,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 Write(key, kind is null ? null : (kind, value!));
             }
             Recovered();
+            CheckpointNowAndThen();
         }
         catch (SqliteException e)
         {

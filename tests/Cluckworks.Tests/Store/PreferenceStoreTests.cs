@@ -253,4 +253,28 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(lines.Lines);
         return reopened;
     }
+
+    /// <summary>
+    /// No write folds the log back into the file itself (that took milliseconds inside a frame);
+    /// a worker does, so the log stays short however long the game writes, and a kill loses nothing.
+    /// </summary>
+    [Fact]
+    public async Task The_write_ahead_log_is_folded_in_on_a_worker_and_stays_short()
+    {
+        var path = folder.File("save.db");
+        using (var store = new SqlitePreferenceStore(path, new DevLog()))
+        {
+            for (var i = 0; i < 20 * SqlitePreferenceStore.WritesPerCheckpoint; i++)
+            {
+                store.SetString("key" + (i % 50), new string('x', 200) + i);
+                if (i % SqlitePreferenceStore.WritesPerCheckpoint == 0)
+                    await store.Checkpointing;
+            }
+            await store.Checkpointing;
+            // Without checkpoints these 4,000 writes leave a log of about 16 MB.
+            Assert.InRange(new FileInfo(path + "-wal").Length, 0, 2 * 1024 * 1024);
+        }
+        using var reopened = new SqlitePreferenceStore(path, new DevLog());
+        Assert.Equal(new string('x', 200) + (20 * SqlitePreferenceStore.WritesPerCheckpoint - 1), reopened.GetString("key49"));
+    }
 }
