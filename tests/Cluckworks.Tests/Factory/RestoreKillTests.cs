@@ -1,10 +1,9 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using Cluckworks.Engine.Platform;
 using Cluckworks.Engine.Store;
 using Cluckworks.Game.Core;
 using Cluckworks.Game.Factory;
+using Cluckworks.Tests.Host;
 using Cluckworks.Tests.Store;
 using Microsoft.Data.Sqlite;
 
@@ -52,53 +51,9 @@ public sealed class RestoreKillTests : IDisposable
     }
 
     /// <summary>Runs the game headless on the save, playing, and kills it the given time after the vertical belt's lever was pulled.</summary>
-    private static void PlayAndKill(string path, int killAfterMs)
-    {
-        var host = Path.Combine(AppContext.BaseDirectory, "Cluckworks.dll");
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        var home = Path.GetDirectoryName(path)!;
-        foreach (var variable in new[] { "HOME", "XDG_DATA_HOME", "XDG_CACHE_HOME", "XDG_CONFIG_HOME" })
-            info.Environment[variable] = home;
-        foreach (var argument in new[] { host, "--headless", "--save", path, "--scene", "GameplayNew1", "--seconds", "3000" }.Concat(PlayerTaps(3000)))
-            info.ArgumentList.Add(argument);
-
-        var pulled = new ManualResetEventSlim();
-        var output = new StringBuilder();
-        using var child = new Process { StartInfo = info };
-        void Read(string? line)
-        {
-            if (line is null)
-                return;
-            lock (output)
-            {
-                if (output.Length < 4000)
-                    output.AppendLine(line);
-            }
-            if (line.StartsWith("tap: \"LeverVertical\"", StringComparison.Ordinal))
-                pulled.Set();
-        }
-        child.OutputDataReceived += (_, e) => Read(e.Data);
-        child.ErrorDataReceived += (_, e) => Read(e.Data);
-        child.Start();
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        try
-        {
-            Assert.True(pulled.Wait(TimeSpan.FromSeconds(30)), $"the game never reached the vertical belt: {output}");
-            Thread.Sleep(killAfterMs);
-            Assert.False(child.HasExited, $"the game ended before the kill: {output}");
-        }
-        finally
-        {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-        }
-    }
+    private static void PlayAndKill(string path, int killAfterMs) =>
+        GameProcess.RunAndKill(new[] { "--headless", "--save", path, "--scene", "GameplayNew1", "--seconds", "3000" }.Concat(PlayerTaps(3000)),
+            Path.GetDirectoryName(path)!, "tap: \"LeverVertical\"", killAfterMs, TimeSpan.FromSeconds(30));
 
     private static string IntegrityCheck(string path)
     {
