@@ -169,6 +169,28 @@ public static class FactoryTemplates
     /// <summary>Price digits on buttons: the core digits at 0.6, 0.14 apart.</summary>
     public const float DigitScale = 0.6f, DigitAdvance = 0.14f;
 
+    /// <summary>
+    /// A priced button's digits, its pulse and its shrink. The row stands at <paramref name="at"/>
+    /// and the button moves it as the price's width changes; <paramref name="shift"/> places the
+    /// digits inside the row.
+    /// </summary>
+    public static void PriceDigits(World world, PricedButton button, int count, Vector2 at, float shift)
+    {
+        var go = button.GameObject;
+        var digits = Digits(world, go.Transform, count, at, ButtonOrder + 1, DigitAdvance);
+        foreach (var d in digits)
+        {
+            d.Transform.LocalPosition += new Vector3(shift, 0, 0);
+            d.Transform.LocalScale = new Vector3(DigitScale, DigitScale, 1);
+        }
+        (button.number1, button.number2, button.number3) = (digits[0], digits[1], digits[2]);
+        if (count > 3)
+            button.number4 = digits[3];
+        button.coinNumbers = digits[0].Transform.Parent!.GameObject;
+        button.zoomClass = go.AddComponent<Zoom>();
+        button.zoomLessClass = Shrink(go);
+    }
+
     /// <summary>Controls shrink away in about 0.4 s once used.</summary>
     public static ZoomLess Shrink(GameObject go)
     {
@@ -343,14 +365,7 @@ public static class FactoryTemplates
     {
         var go = Picture(world, "ButtonCreateBelt", "button-create-belt", Vector2.Zero, ButtonOrder, null);
         TapArea(go);
-        var button = go.AddComponent<ButtonCreateBelt>();
-        var digits = Digits(world, go.Transform, 4, new Vector2(ButtonCreateBelt.DigitsX3, 0), ButtonOrder + 1, DigitAdvance);
-        foreach (var d in digits)
-            d.Transform.LocalScale = new Vector3(DigitScale, DigitScale, 1);
-        (button.number1, button.number2, button.number3, button.number4) = (digits[0], digits[1], digits[2], digits[3]);
-        button.coinNumbers = digits[0].Transform.Parent!.GameObject;
-        button.zoomClass = go.AddComponent<Zoom>();
-        button.zoomLessClass = Shrink(go);
+        PriceDigits(world, go.AddComponent<ButtonCreateBelt>(), 4, new Vector2(ButtonCreateBelt.DigitsX3, 0), 0);
         return go;
     }
 
@@ -358,17 +373,7 @@ public static class FactoryTemplates
     {
         var go = Picture(world, "ButtonUpdateBarn", "button-update-barn", Vector2.Zero, ButtonOrder, null);
         TapArea(go);
-        var button = go.AddComponent<ButtonUpdateBarn>();
-        var digits = Digits(world, go.Transform, 3, Vector2.Zero, ButtonOrder + 1, DigitAdvance);
-        foreach (var d in digits)
-        {
-            d.Transform.LocalPosition += new Vector3(0.43f, 0, 0);
-            d.Transform.LocalScale = new Vector3(DigitScale, DigitScale, 1);
-        }
-        (button.number1, button.number2, button.number3) = (digits[0], digits[1], digits[2]);
-        button.coinNumbers = digits[0].Transform.Parent!.GameObject;
-        button.zoomClass = go.AddComponent<Zoom>();
-        button.zoomLessClass = Shrink(go);
+        PriceDigits(world, go.AddComponent<ButtonUpdateBarn>(), 3, Vector2.Zero, 0.43f);
         return go;
     }
 

@@ -101,16 +101,7 @@ public static class LineTemplates
         TapArea(coinButton);
         var buttonCoin = coinButton.AddComponent<ButtonCoin>();
         // The coin is printed on the button; the units stand at 0.25 with three digits.
-        var digits = Digits(world, coinButton.Transform, 3, Vector2.Zero, ButtonOrder + 1, DigitAdvance);
-        foreach (var d in digits)
-        {
-            d.Transform.LocalPosition += new Vector3(0.25f, 0, 0);
-            d.Transform.LocalScale = new Vector3(DigitScale, DigitScale, 1);
-        }
-        (buttonCoin.number1, buttonCoin.number2, buttonCoin.number3) = (digits[0], digits[1], digits[2]);
-        buttonCoin.coinNumbers = digits[0].Transform.Parent!.GameObject;
-        buttonCoin.zoomClass = coinButton.AddComponent<Zoom>();
-        buttonCoin.zoomLessClass = Shrink(coinButton);
+        PriceDigits(world, buttonCoin, 3, Vector2.Zero, 0.25f);
         buttonCoin.conveyorBeltClass = section;
         section.buttonCoin = coinButton;
         section.buttonCoinClass = buttonCoin;

@@ -91,20 +91,7 @@ public static class ManagerTemplates
         panel.zoomLessClass = Shrink(go);
         panel.zoomLessClass.inactiveAtEnd = false;
 
-        var buyArea = world.CreateObject("BuyArea", go.Transform);
-        buyArea.Transform.LocalPosition = new Vector3(0, -1.45f, 0);
-        var item = Picture(world, BuyItemCoin.ObjectName, "button-buy", Vector2.Zero, PanelOrder + 3, buyArea.Transform);
-        TapArea(item);
-        var buy = item.AddComponent<BuyItemCoin>();
-        var digits = Digits(world, item.Transform, 4, Vector2.Zero, PanelOrder + 4);
-        (buy.num1StageNumbersClass, buy.num2StageNumbersClass, buy.num3StageNumbersClass, buy.num4StageNumbersClass) =
-            (digits[0].GetComponent<StageNumbers>(), digits[1].GetComponent<StageNumbers>(), digits[2].GetComponent<StageNumbers>(), digits[3].GetComponent<StageNumbers>());
-        foreach (var d in digits)
-            d.Transform.LocalPosition += new Vector3(0.3f, 0, 0);
-        buy.coinNumbers = digits[0].Transform.Parent!.GameObject;
-        buy.number3 = digits[2];
-        buy.number4 = digits[3];
-        buy.coin = Picture(world, "Coin", world.Sprites.Get("core/coin"), new Vector2(1.17f, 0), PanelOrder + 4, item.Transform);
+        var buy = PanelTemplates.PurchaseItem(world, go.Transform, -1.45f);
         buy.panelBuyClass = panel;
         panel.buyItemCoinClass = buy;
 

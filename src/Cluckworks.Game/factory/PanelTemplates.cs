@@ -41,9 +41,24 @@ public static class PanelTemplates
         (panel.levelOldObj, panel.num2OldStageNumbersClass, panel.num1OldStageNumbersClass) = Level(world, go.Transform, "LevelOld", new Vector2(-1.05f, -0.6f));
         (panel.levelNextObj, panel.num2NextStageNumbersClass, panel.num1NextStageNumbersClass) = Level(world, go.Transform, "LevelNext", new Vector2(1.05f, -0.6f));
 
-        // The purchase item keeps its own y at 0: its holder gives it its place.
-        var buyArea = world.CreateObject("BuyArea", go.Transform);
-        buyArea.Transform.LocalPosition = new Vector3(0, -1.85f, 0);
+        var buy = PurchaseItem(world, go.Transform, -1.85f);
+        buy.panelPaperClass = panel;
+        panel.buyItemCoin = buy.GameObject;
+        panel.buyItemCoinClass = buy;
+
+        var close = Picture(world, "ClosePanelPaper", "button-close", new Vector2(2.0f, 2.55f), PanelOrder + 3, go.Transform);
+        TapArea(close);
+        close.AddComponent<ClosePanelPaper>().panelPaperClass = panel;
+        panel.btClose = close;
+        return go;
+    }
+
+    /// <summary>The purchase item of a panel, with its price digits and coin. It keeps its own y at 0:
+    /// its holder, at <paramref name="y"/> in the panel, gives it its place.</summary>
+    public static BuyItemCoin PurchaseItem(World world, Transform panel, float y)
+    {
+        var buyArea = world.CreateObject("BuyArea", panel);
+        buyArea.Transform.LocalPosition = new Vector3(0, y, 0);
         var item = Picture(world, BuyItemCoin.ObjectName, "button-buy", Vector2.Zero, PanelOrder + 3, buyArea.Transform);
         TapArea(item);
         var buy = item.AddComponent<BuyItemCoin>();
@@ -56,15 +71,7 @@ public static class PanelTemplates
         buy.number3 = digits[2];
         buy.number4 = digits[3];
         buy.coin = Picture(world, "Coin", world.Sprites.Get("core/coin"), new Vector2(1.17f, 0), PanelOrder + 4, item.Transform);
-        buy.panelPaperClass = panel;
-        panel.buyItemCoin = item;
-        panel.buyItemCoinClass = buy;
-
-        var close = Picture(world, "ClosePanelPaper", "button-close", new Vector2(2.0f, 2.55f), PanelOrder + 3, go.Transform);
-        TapArea(close);
-        close.AddComponent<ClosePanelPaper>().panelPaperClass = panel;
-        panel.btClose = close;
-        return go;
+        return buy;
     }
 
     private static (GameObject, StageNumbers, StageNumbers) Level(World world, Transform panel, string name, Vector2 at)
